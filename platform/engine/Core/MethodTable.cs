@@ -1,0 +1,35 @@
+using System.Collections.Concurrent;
+using System.Linq.Expressions;
+using System.Reflection;
+
+namespace Platform.Engine;
+
+/// <summary>
+/// Parameterless instance methods of a behaviour class by name, as compiled calls, built once per class.
+/// Delayed calls and animation events resolve through it instead of reflecting on every call.
+/// </summary>
+internal static class MethodTable
+{
+    private static readonly ConcurrentDictionary<Type, Dictionary<string, Action<Component>>> _tables = new();
+
+    /// <summary>The call for <paramref name="method"/> on <paramref name="type"/>, or null when it has no such parameterless method.</summary>
+    public static Action<Component>? Resolve(Type type, string method)
+        => _tables.GetOrAdd(type, Build).TryGetValue(method, out var a) ? a : null;
+
+    private static Dictionary<string, Action<Component>> Build(Type type)
+    {
+        var table = new Dictionary<string, Action<Component>>(StringComparer.Ordinal);
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (m.GetParameters().Length != 0 || m.IsGenericMethodDefinition || m.IsSpecialName) continue;
+                if (table.ContainsKey(m.Name)) continue; // the most derived declaration wins
+                var p = Expression.Parameter(typeof(Component), "c");
+                var call = Expression.Call(Expression.Convert(p, type), m);
+                table[m.Name] = Expression.Lambda<Action<Component>>(call, p).Compile();
+            }
+        }
+        return table;
+    }
+}
