@@ -19,7 +19,7 @@ public class EventLogStandInTests
         var analytics = new AnalyticsStandIn(new JsonLinesLog(path, () => new DateTime(2025, 1, 2, 3, 4, 5, 6, DateTimeKind.Utc)), new AnalyticsSettings());
 
         analytics.LogEvent("ad_impression",
-            AnalyticsParameter.Of("ad_platform", "AppLovin"),
+            AnalyticsParameter.Of("ad_platform", "Mediation"),
             AnalyticsParameter.Of("ad_source", "Net \"quoted\""),
             AnalyticsParameter.Of("value", 0.00012),
             AnalyticsParameter.Of("currency", "USD"),
@@ -83,7 +83,7 @@ public class EventLogStandInTests
         var path = dir.File("attribution.jsonl");
         var queue = new MainThreadQueue();
         var ads = new AdMediationStandIn(new AdMediationSettings { InitDelay = 0 });
-        var settings = new AttributionSettings { DeferredDeeplink = { ["ad_network"] = "organic", ["clicked_tenjin_link"] = "TRUE" } };
+        var settings = new AttributionSettings { DeferredDeeplink = { ["ad_network"] = "organic", ["campaign_id"] = "C-7" } };
         var sdk = new AttributionStandIn(new JsonLinesLog(path), settings, queue, ads);
         const string apiKey = "QM7RWXN3HZKA9TEC4LUYFD2VSPG8BJ6N";
 
@@ -112,7 +112,7 @@ public class EventLogStandInTests
         ads.Tick(0);
 
         Assert.Equal("organic", deeplink!["ad_network"]);
-        Assert.Equal("TRUE", deeplink["clicked_tenjin_link"]);
+        Assert.Equal("C-7", deeplink["campaign_id"]);
         var lines = ReadLines(path);
         Assert.Equal(
             ["set_customer_user_id", "connect", "get_deferred_deeplink", "subscribe_ad_mediation_impressions", "event", "opt_out", "opt_in", "event", "ad_impression"],
