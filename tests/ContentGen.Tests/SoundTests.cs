@@ -61,6 +61,25 @@ public sealed class SoundTests(GeneratedContent content) : IClassFixture<Generat
         Assert.InRange(ratio, 0.5, 2.0);
     }
 
+    /// <summary>
+    /// A slow wave whose period does not divide the loop length jumps at a plain cut; the loop
+    /// pass must carry it across the seam as smoothly as anywhere else.
+    /// </summary>
+    [Fact]
+    public void The_loop_pass_joins_a_wave_that_does_not_fit_the_loop_length()
+    {
+        const int loop = 1000, fade = 200;
+        var raw = Enumerable.Range(0, loop + fade).Select(i => 0.5 * Math.Sin(2 * Math.PI * 3.3 * i / loop) + 0.2).ToArray();
+
+        var looped = Sound.Dsp.FinishLoop(raw, loop);
+
+        Assert.Equal(loop, looped.Length);
+        double largestStep = Enumerable.Range(0, loop - 1).Max(i => Math.Abs(looped[i + 1] - looped[i]));
+        Assert.True(Math.Abs(looped[0] - looped[^1]) <= 1.5 * largestStep,
+            $"seam step {Math.Abs(looped[0] - looped[^1]):F4} against {largestStep:F4} inside");
+        Assert.Equal(Sound.Dsp.PeakLevel, looped.Max(Math.Abs), 9);
+    }
+
     [Fact]
     public void Regenerating_gives_identical_bytes()
     {
