@@ -31,10 +31,16 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private bool _disposed;
 
     /// <summary>Opens the default audio device; a failure is logged once and leaves the backend silent.</summary>
-    public RaylibAudioBackend()
+    public RaylibAudioBackend() : this(openDevice: true) { }
+
+    /// <param name="openDevice">False behaves as a machine whose device cannot be opened (tests of the silent path).</param>
+    internal RaylibAudioBackend(bool openDevice)
     {
-        Raylib.InitAudioDevice();
-        if (Raylib.IsAudioDeviceReady()) return;
+        if (openDevice)
+        {
+            Raylib.InitAudioDevice();
+            if (Raylib.IsAudioDeviceReady()) return;
+        }
         Log.Warning("[Audio] no audio device could be opened; the game plays without sound.");
         _silent = new SilentAudioBackend();
     }
