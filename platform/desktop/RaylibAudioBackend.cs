@@ -131,13 +131,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
         List<int>? ended = null;
         foreach (var (id, v) in _voices)
         {
-            if (v.IsStream)
-            {
-                Raylib.UpdateMusicStream(v.Stream);
-                continue;
-            }
-            // A paused sound reports "not playing"; only a running one that stopped has ended.
-            if (!v.Paused && !_allPaused && !Raylib.IsSoundPlaying(v.Alias)) (ended ??= new()).Add(id);
+            if (v.IsStream) Raylib.UpdateMusicStream(v.Stream);
+            // A paused voice reports "not playing"; only a running one that stopped has ended.
+            if (v.Paused || _allPaused) continue;
+            bool playing = v.IsStream ? Raylib.IsMusicStreamPlaying(v.Stream) : Raylib.IsSoundPlaying(v.Alias);
+            if (!playing) (ended ??= new()).Add(id);
         }
         if (ended is null) return;
         foreach (var id in ended) Stop(id);

@@ -84,13 +84,15 @@ public sealed class AudioBackendTests : IDisposable
     public void Pausing_everything_holds_voices_past_their_end()
     {
         using var b = new RaylibAudioBackend();
-        var clip = Clip("short", 0.08f);
+        var clip = Clip("short", 0.3f);
         int v = b.Play(clip, Plain);
         b.SetAllPaused(true);
-        Thread.Sleep(300);
-        b.Tick(0.3f);
+        Thread.Sleep(500);
+        b.Tick(0.5f);
         Assert.True(b.IsActive(v));
         b.SetAllPaused(false);
+        b.Tick(0f);
+        Assert.True(b.IsActive(v), "the held voice still has most of its clip to play");
         Assert.True(TickUntil(b, () => !b.IsActive(v), 3.0));
     }
 
