@@ -1,4 +1,5 @@
 using Platform.Desktop;
+using Platform.Device;
 using Platform.Engine;
 using Platform.Engine.Audio;
 using Platform.Engine.Hosting;
@@ -47,13 +48,14 @@ public static class Program
 
     private static int Run(HostOptions options)
     {
-        var dataDir = ResolveDataDir(options.DataDir);
-        Directory.CreateDirectory(dataDir);
+        var folder = DataFolder.Open(options.DataDir);
         var resources = FindResourceRoot();
-        Log.Info($"[App] data folder {dataDir}; resources {resources ?? "(none found)"}");
+        Log.Info($"[App] data folder {folder.Root}; resources {resources ?? "(none found)"}");
 
+        using var device = new DeviceServices(folder, typeof(Program).Assembly);
         var runtime = new Runtime();
         runtime.AddSystem(new InputSystem());
+        runtime.AddSystem(new DeviceRuntimeSystem(device));
 
         if (options.Headless) return RunHeadless(runtime, options);
 
@@ -112,17 +114,6 @@ public static class Program
             renderer.AddScreenLayer(overlay);
         }
         return true;
-    }
-
-    /// <summary>--data-dir, else $XDG_DATA_HOME/zentor, else ~/.local/share/zentor.</summary>
-    internal static string ResolveDataDir(string? option)
-    {
-        if (!string.IsNullOrWhiteSpace(option)) return Path.GetFullPath(option);
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "zentor");
     }
 
     /// <summary>The nearest assets/Resources folder above the executable (the repository's, in a build tree).</summary>
