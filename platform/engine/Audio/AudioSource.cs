@@ -22,7 +22,7 @@ public sealed class AudioSource : SceneComponent<AudioSource>
 
     public bool mute;
 
-    /// <summary>Starts the main clip when the object first becomes active.</summary>
+    /// <summary>Starts the main clip whenever the object becomes active (first creation included).</summary>
     public bool playOnCreate;
 
     /// <summary>0 = plain 2D sound, 1 = fully positional (attenuated with distance and panned).</summary>
@@ -37,7 +37,6 @@ public sealed class AudioSource : SceneComponent<AudioSource>
     private int _mainVoice;
     private readonly List<(int voice, float volumeScale)> _oneShots = new();
     private bool _paused;
-    private bool _playedOnCreate;
 
     /// <summary>Some voice of this source is sounding (paused voices do not count).</summary>
     public bool isPlaying
@@ -125,11 +124,7 @@ public sealed class AudioSource : SceneComponent<AudioSource>
             Stop();
             return;
         }
-        if (playOnCreate && !_playedOnCreate)
-        {
-            _playedOnCreate = true;
-            Play();
-        }
+        if (playOnCreate) Play();
     }
 
     protected internal override void OnDetached()
