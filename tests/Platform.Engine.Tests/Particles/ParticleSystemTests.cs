@@ -1,11 +1,10 @@
 using System.Numerics;
 using Platform.Engine.Hosting;
 using Platform.Engine.Particles;
-using Platform.Engine.Tests.Tweens;
 
 namespace Platform.Engine.Tests.Particles;
 
-[Collection(PresentationCollection.Name)]
+[Collection(EngineStaticsCollection.Name)]
 public class ParticleSystemTests
 {
     private const float Dt = 0.02f;
