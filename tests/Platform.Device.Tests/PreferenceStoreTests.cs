@@ -173,6 +173,20 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_file_of_bytes_that_are_not_utf8_is_moved_aside()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllBytes(path, [0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D]);
+
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path));
+
+        Assert.False(File.Exists(path));
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
+        Assert.False(prefs.HasKey("a"));
+    }
+
+    [Fact]
     public void A_second_corrupt_file_in_the_same_second_does_not_overwrite_the_first()
     {
         using var dir = new TempFolder();

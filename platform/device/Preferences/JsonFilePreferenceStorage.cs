@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 using Platform.Device.Storage;
 using Platform.Engine;
@@ -16,6 +17,8 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
     private const string IntSection = "int";
     private const string FloatSection = "float";
     private const string StringSection = "string";
+
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly Func<DateTime> _utcNow;
     private bool _readOnly;
@@ -94,6 +97,17 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
 
     internal static Dictionary<string, PreferenceValue> Parse(byte[] bytes)
     {
+        // The JSON reader lets broken UTF-8 inside strings through until a value is read, and then throws
+        // outside its own exception type; checking the whole text first keeps every bad file on one path.
+        try
+        {
+            _ = StrictUtf8.GetCharCount(bytes);
+        }
+        catch (DecoderFallbackException)
+        {
+            throw new FormatException("the file is not UTF-8 text");
+        }
+
         var values = new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         using var doc = JsonDocument.Parse(bytes);
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
