@@ -1,0 +1,10 @@
+namespace Platform.Device.Analytics;
+
+/// <summary>Outcome of the analytics SDK's dependency check.</summary>
+public enum DependencyStatus
+{
+    Available,
+    UnavailableDisabled,
+    UnavailableMissing,
+    UnavailableOther,
+}

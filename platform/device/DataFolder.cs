@@ -1,0 +1,53 @@
+namespace Platform.Device;
+
+/// <summary>
+/// The one folder the game keeps its data in: preferences, the device id, logs and the outside-SDK stand-ins'
+/// event logs. Chosen by the app's --data-dir, else the XDG data home (XDG_DATA_HOME/zentor, or
+/// ~/.local/share/zentor).
+/// </summary>
+public sealed class DataFolder
+{
+    public const string AppFolderName = "zentor";
+
+    private DataFolder(string root)
+    {
+        Root = root;
+        LogsDirectory = Path.Combine(root, "logs");
+        EventsDirectory = Path.Combine(root, "events");
+    }
+
+    public string Root { get; }
+    public string LogsDirectory { get; }
+    public string EventsDirectory { get; }
+
+    public string PreferencesPath => Path.Combine(Root, "prefs.json");
+    public string DeviceIdPath => Path.Combine(Root, "device-id");
+    public string ServicesPath => Path.Combine(Root, "services.json");
+    public string AnalyticsEventsPath => Path.Combine(EventsDirectory, "analytics.jsonl");
+    public string AttributionEventsPath => Path.Combine(EventsDirectory, "attribution.jsonl");
+
+    /// <summary>
+    /// Resolves the folder and creates it with its logs/ and events/ sub-folders. dataDir is the app's
+    /// --data-dir value (absent when not given); a relative one is taken from the current directory.
+    /// </summary>
+    public static DataFolder Open(string? dataDir = null) => Open(dataDir, Environment.GetEnvironmentVariable);
+
+    internal static DataFolder Open(string? dataDir, Func<string, string?> environment)
+    {
+        var folder = new DataFolder(Path.GetFullPath(dataDir is { Length: > 0 } ? dataDir : DefaultRoot(environment)));
+        Directory.CreateDirectory(folder.Root);
+        Directory.CreateDirectory(folder.LogsDirectory);
+        Directory.CreateDirectory(folder.EventsDirectory);
+        return folder;
+    }
+
+    internal static string DefaultRoot(Func<string, string?> environment)
+    {
+        // The XDG rules ignore a data home that is not absolute.
+        var xdg = environment("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, AppFolderName);
+        var home = environment("HOME");
+        if (string.IsNullOrEmpty(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", AppFolderName);
+    }
+}

@@ -1,0 +1,203 @@
+using Platform.Device.Preferences;
+using Platform.Engine;
+
+namespace Platform.Device.Tests;
+
+public class PreferenceStoreTests
+{
+    [Fact]
+    public void Kinds_are_kept_apart_and_another_kind_reads_as_the_default()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("LEVEL1", 7);
+        prefs.SetFloat("VOLUME1", 0.25f);
+        prefs.SetString("LANGUAGE1", "FR");
+
+        Assert.Equal(7, prefs.GetInt("LEVEL1"));
+        Assert.Equal(-1f, prefs.GetFloat("LEVEL1", -1f));
+        Assert.Equal("none", prefs.GetString("LEVEL1", "none"));
+        Assert.Equal(0.25f, prefs.GetFloat("VOLUME1"));
+        Assert.Equal(3, prefs.GetInt("VOLUME1", 3));
+        Assert.Equal("FR", prefs.GetString("LANGUAGE1"));
+        Assert.Equal(0, prefs.GetInt("LANGUAGE1"));
+        Assert.Equal(9, prefs.GetInt("MISSING", 9));
+
+        // A set of another kind replaces the key's value.
+        prefs.SetString("LEVEL1", "seven");
+        Assert.Equal(0, prefs.GetInt("LEVEL1"));
+        Assert.Equal("seven", prefs.GetString("LEVEL1"));
+    }
+
+    [Fact]
+    public void Has_delete_and_delete_all()
+    {
+        var prefs = PreferenceStore.InMemory();
+        prefs.SetInt("a", 1);
+        prefs.SetString("b", "");
+        Assert.True(prefs.HasKey("a"));
+        Assert.True(prefs.HasKey("b"));
+        Assert.False(prefs.HasKey("c"));
+
+        prefs.DeleteKey("a");
+        prefs.DeleteKey("c");
+        Assert.False(prefs.HasKey("a"));
+        Assert.Equal(5, prefs.GetInt("a", 5));
+
+        prefs.DeleteAll();
+        Assert.False(prefs.HasKey("b"));
+    }
+
+    [Fact]
+    public void Flush_writes_only_after_a_change()
+    {
+        var storage = new MemoryPreferenceStorage();
+        var prefs = new PreferenceStore(storage);
+
+        prefs.FlushIfChanged();
+        Assert.Equal(0, storage.SaveCount);
+
+        prefs.SetInt("a", 1);
+        prefs.FlushIfChanged();
+        prefs.FlushIfChanged();
+        Assert.Equal(1, storage.SaveCount);
+
+        prefs.SetInt("a", 1); // same value: nothing changed
+        prefs.OnPause();
+        Assert.Equal(1, storage.SaveCount);
+
+        prefs.DeleteKey("a");
+        prefs.OnQuit();
+        Assert.Equal(2, storage.SaveCount);
+        Assert.Empty(storage.Saved);
+    }
+
+    [Fact]
+    public void Values_of_every_kind_survive_a_reopen_of_the_file()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path));
+        prefs.SetInt("max", int.MaxValue);
+        prefs.SetInt("min", int.MinValue);
+        prefs.SetFloat("third", 1f / 3f);
+        prefs.SetFloat("nan", float.NaN);
+        prefs.SetFloat("inf", float.NegativeInfinity);
+        prefs.SetString("text", "é \"quoted\" \n line ✓");
+        prefs.SetString("empty", "");
+        prefs.FlushIfChanged();
+
+        var reopened = new PreferenceStore(new JsonFilePreferenceStorage(path));
+        Assert.Equal(int.MaxValue, reopened.GetInt("max"));
+        Assert.Equal(int.MinValue, reopened.GetInt("min"));
+        Assert.Equal(1f / 3f, reopened.GetFloat("third"));
+        Assert.True(float.IsNaN(reopened.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, reopened.GetFloat("inf"));
+        Assert.Equal("é \"quoted\" \n line ✓", reopened.GetString("text"));
+        Assert.True(reopened.HasKey("empty"));
+        Assert.Equal(0f, reopened.GetFloat("text"));
+    }
+
+    [Fact]
+    public void A_save_that_fails_midway_leaves_the_old_file_and_is_retried()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path));
+        prefs.SetInt("generation", 1);
+        prefs.FlushIfChanged();
+        var before = File.ReadAllBytes(path);
+
+        // A folder where the temporary file must go makes the write fail before the rename.
+        Directory.CreateDirectory(path + ".tmp");
+        using var log = new LogCapture();
+        prefs.SetInt("generation", 2);
+        prefs.FlushIfChanged();
+        prefs.FlushIfChanged();
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.True(prefs.HasUnsavedChanges);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("[Preferences] could not save"));
+
+        Directory.Delete(path + ".tmp");
+        prefs.FlushIfChanged();
+        Assert.False(prefs.HasUnsavedChanges);
+        Assert.Equal(2, new PreferenceStore(new JsonFilePreferenceStorage(path)).GetInt("generation"));
+    }
+
+    [Fact]
+    public void An_unfinished_temporary_file_is_ignored_and_removed()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, """{ "int": { "generation": 4 } }""");
+        File.WriteAllText(path + ".tmp", """{ "int": { "generation": 5""");
+
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path));
+
+        Assert.Equal(4, prefs.GetInt("generation"));
+        Assert.False(File.Exists(path + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"int\": { \"a\": 1 ")]
+    [InlineData("[1, 2]")]
+    [InlineData("{ \"int\": { \"a\": \"one\" } }")]
+    [InlineData("{ \"int\": { \"a\": 1.5 } }")]
+    [InlineData("{ \"int\": { \"a\": 3000000000 } }")]
+    [InlineData("{ \"float\": { \"a\": \"soft\" } }")]
+    [InlineData("{ \"string\": { \"a\": 2 } }")]
+    [InlineData("{ \"bool\": { \"a\": true } }")]
+    [InlineData("{ \"int\": 5 }")]
+    public void A_file_that_does_not_parse_is_moved_aside_and_play_goes_on_with_defaults(string content)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, content);
+        var now = new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        using var log = new LogCapture();
+
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path, () => now));
+
+        var aside = path + ".corrupt-20250304T050607Z";
+        Assert.True(File.Exists(aside));
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.False(File.Exists(path));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(aside));
+        Assert.Equal(11, prefs.GetInt("a", 11));
+
+        prefs.SetInt("a", 2);
+        prefs.FlushIfChanged();
+        Assert.Equal(2, new PreferenceStore(new JsonFilePreferenceStorage(path)).GetInt("a"));
+        Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Fact]
+    public void A_file_of_bytes_that_are_not_utf8_is_moved_aside()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllBytes(path, [0x7B, 0x22, 0xFF, 0xFE, 0x22, 0x3A, 0x31, 0x7D]);
+
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path));
+
+        Assert.False(File.Exists(path));
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
+        Assert.False(prefs.HasKey("a"));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_in_the_same_second_does_not_overwrite_the_first()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var now = new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        File.WriteAllText(path, "first");
+        _ = new PreferenceStore(new JsonFilePreferenceStorage(path, () => now));
+        File.WriteAllText(path, "second");
+        _ = new PreferenceStore(new JsonFilePreferenceStorage(path, () => now));
+
+        Assert.Equal("first", File.ReadAllText(path + ".corrupt-20250304T050607Z"));
+        Assert.Equal("second", File.ReadAllText(path + ".corrupt-20250304T050607Z-1"));
+    }
+}
