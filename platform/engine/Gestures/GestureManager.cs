@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine.Input;
 
 namespace Platform.Engine.Gestures;
 
@@ -17,6 +18,9 @@ public sealed class GestureManager : RuntimeSystem
     {
         _pointer = pointer;
     }
+
+    /// <summary>Reads the engine's input system (add it to the runtime before this system).</summary>
+    public GestureManager(InputSystem input) : this(new InputPointerSource(input)) { }
 
     /// <summary>The gesture manager of the current runtime, or null when it has none.</summary>
     public static GestureManager? Current

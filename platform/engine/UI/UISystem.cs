@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine.Gestures;
+using Platform.Engine.Input;
 
 namespace Platform.Engine.UI;
 
@@ -41,6 +42,9 @@ public sealed class UISystem : RuntimeSystem
         _pointer = pointer;
         _textInput = textInput;
     }
+
+    /// <summary>Reads the engine's input system (add it to the runtime before this system).</summary>
+    public UISystem(InputSystem input) : this(new InputPointerSource(input), new KeyTextSource(input)) { }
 
     /// <summary>Travel in pixels after which a press becomes a drag of a scroll view.</summary>
     public float dragThreshold { get; set; } = 10f;
