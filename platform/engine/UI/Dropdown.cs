@@ -14,12 +14,22 @@ public class Dropdown : Selectable
     [Authored] private Text? _captionText;
     [Authored] private float _itemHeight;
 
-    /// <summary>The options; after changing the list directly, call <see cref="RefreshShownValue"/>.</summary>
-    public List<DropdownOption> options = new();
+    [Authored] private List<DropdownOption> _options = new();
 
     private SceneObject? _popup;
 
     public EngineEvent<int> onValueChanged { get; } = new();
+
+    /// <summary>The options; after changing the list directly, call <see cref="RefreshShownValue"/>.</summary>
+    public List<DropdownOption> options
+    {
+        get => _options;
+        set
+        {
+            _options = value ?? new List<DropdownOption>();
+            RefreshShownValue();
+        }
+    }
 
     /// <summary>The text that shows the chosen option.</summary>
     public Text? captionText
