@@ -250,6 +250,8 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         }
         foreach (var rb in _bodies)
             if (rb._massDirty) UpdateMass(rb);
+        // A joint's rest pose is the bodies' pose now: bring them to their transforms before building it.
+        SyncFromTransforms();
         RebuildJoints();
     }
 
