@@ -11,7 +11,7 @@ namespace Platform.Engine.Particles;
 /// <remarks>
 /// Steps in the frame's particle phase (after late hooks), in game time. Switching the object off clears the
 /// particles; switching it on plays again when <see cref="ParticleMainModule.playOnAwake"/> is set.
-/// Collision messages are sent after the step, once per hit object: <see cref="IParticleCollisionHandler"/> on
+/// Collision messages are sent after the step, once per hit object: <see cref="Behaviour.OnParticleCollision"/> on
 /// this object gets the hit object, the hit object's handlers get this object; <see cref="GetCollisionEvents"/>
 /// then lists that object's hits of the step.
 /// </remarks>
@@ -333,7 +333,7 @@ public sealed class ParticleSystem : Behaviour
         int n = components.Count;
         for (int i = 0; i < n && i < components.Count; i++)
         {
-            if (components[i] is not IParticleCollisionHandler h || components[i]._destroyed) continue;
+            if (components[i] is not Behaviour h || h._destroyed) continue;
             try
             {
                 h.OnParticleCollision(other);
