@@ -75,6 +75,12 @@ public abstract class Behaviour : Component
     protected internal virtual void OnCollisionStay(Collision collision) { }
     protected internal virtual void OnCollisionExit(Collision collision) { }
 
+    /// <summary>
+    /// Particles collided: on the particle system's object <paramref name="other"/> is the object they hit; on the
+    /// object they hit it is the particle system's object.
+    /// </summary>
+    protected internal virtual void OnParticleCollision(SceneObject other) { }
+
     // ---- Timed routines -------------------------------------------------------------------------------
 
     /// <summary>
