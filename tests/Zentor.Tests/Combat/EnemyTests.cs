@@ -60,6 +60,18 @@ public sealed class EnemyTests : IDisposable
     }
 
     [Fact]
+    public void An_enemy_whose_source_has_no_shot_template_does_not_attack_and_says_why()
+    {
+        var template = CombatFixtures.EnemyTemplate(PowerType.Rock);
+        template.GetComponent<Enemy>()!.enemyPower!.pfProjectile = null;
+        var e = Spawn(template, new Vector3(50, 0, 50));
+        e.Activate();
+        _host.RunFor(6f);
+        Assert.Empty(e.powerManager!.storedPowers);
+        Assert.Contains(_host.Log.Lines, l => l.Message.Contains("without a shot template"));
+    }
+
+    [Fact]
     public void A_weak_enemy_does_not_attack_and_a_fire_enemy_recovers_five_seconds_after_the_last_water_hit()
     {
         var e = Spawn(CombatFixtures.EnemyTemplate(PowerType.Fire, fireRate: 0.5f), new Vector3(50, 0, 50));
