@@ -1,0 +1,4 @@
+namespace Zentor;
+
+/// <summary>Least form: shown and hidden by the game flow.</summary>
+public class BonusMenu : AMenu;

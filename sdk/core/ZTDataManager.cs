@@ -1,0 +1,71 @@
+using Platform.Engine;
+
+namespace Zentor.Kitforge;
+
+/// <summary>
+/// The SDK's persisted counters and once-only milestones, in the versioned store (every key carries the
+/// suffix "1"). Milestones go once per device to the attribution fan-out and, prefixed "zt_", to the
+/// analytics SDK.
+/// </summary>
+[ExecutionOrder(-15)]
+public class ZTDataManager : BaseManager
+{
+    public static string PLAYER_LAUNCH_COUNT = "ZT_PLAYER_LAUNCH_COUNT";
+    public static string PLAYER_GAME_COUNT = "ZT_PLAYER_GAME_COUNT";
+    public static string TIMESTAMP = "TIMESTAMP";
+    public static string MMP_EVENT = "MMP_EVENT_";
+
+    public const string LEVEL_REACHED = "_level_reached";
+    public const string LEVEL_FINISHED_EVENT = "zt_level_finished";
+    public const string ANALYTICS_PREFIX = "zt_";
+
+    [NotAuthored] private int[] _levelsReachedMilestones = [3, 5, 7, 10, 15, 20, 25, 30, 40, 50, 100, 150, 200, 250, 300, 400, 500];
+
+    /// <summary>The wall clock as Unix seconds; tests replace it.</summary>
+    internal static Func<long> UnixMilliseconds = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+
+    protected override void OnCreate()
+    {
+        if (ztManager is not null) ztManager.dataManager = this;
+        if (!ADataManager.HasKey(TIMESTAMP)) ADataManager.SetInt(TIMESTAMP, GetTimestamp());
+    }
+
+    internal static int ReadPlayerLaunchCount() => ADataManager.GetInt(PLAYER_LAUNCH_COUNT, 0);
+
+    public int GetPlayerLaunchCount() => ReadPlayerLaunchCount();
+    public void SetPlayerLaunchCount(int amount) => ADataManager.SetInt(PLAYER_LAUNCH_COUNT, amount);
+    public void IncrementPlayerLaunchCount() => SetPlayerLaunchCount(GetPlayerLaunchCount() + 1);
+
+    public int GetPlayerGameCount() => ADataManager.GetInt(PLAYER_GAME_COUNT, 0);
+    public void SetPlayerGameCount(int amount) => ADataManager.SetInt(PLAYER_GAME_COUNT, amount);
+    public void IncrementPlayerGameCount() => SetPlayerGameCount(GetPlayerGameCount() + 1);
+
+    public bool IsMmpEventSent(string name) => ADataManager.GetBool(MMP_EVENT + name, false);
+    public void SetMmpEventSent(string name, bool value = true) => ADataManager.SetBool(MMP_EVENT + name, value);
+
+    /// <summary>Now, in whole Unix seconds.</summary>
+    public int GetTimestamp() => (int)(UnixMilliseconds() / 1000);
+
+    public int GetDiffTimestamp() => GetTimestamp() - ADataManager.GetInt(TIMESTAMP, 0);
+
+    /// <summary>A finished level: the level milestone on a win, then the finished-level event either way.</summary>
+    public void IncrementLevelPlayed(int level, bool win)
+    {
+        if (win) CheckMmpEvent(level, _levelsReachedMilestones, LEVEL_REACHED);
+        AnalyticsSdk.SendEvent(LEVEL_FINISHED_EVENT);
+    }
+
+    /// <summary>Sends the milestone named value + endString once per device when value is one of the milestones.</summary>
+    public void CheckMmpEvent(int value, int[] milestones, string endString)
+    {
+        foreach (var milestone in milestones)
+        {
+            var name = value.ToString(System.Globalization.CultureInfo.InvariantCulture) + endString;
+            if (value != milestone || IsMmpEventSent(name)) continue;
+            ztManager?.mmpManager?.SendEvent(name);
+            SetMmpEventSent(name);
+            AnalyticsSdk.SendEvent(ANALYTICS_PREFIX + name);
+            return;
+        }
+    }
+}

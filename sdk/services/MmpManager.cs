@@ -1,0 +1,20 @@
+using Platform.Engine;
+
+namespace Zentor.Kitforge;
+
+/// <summary>The attribution fan-out; here in its least form: the initialisation event and event sending.</summary>
+[ExecutionOrder(-15)]
+public class MmpManager : BaseManager
+{
+    /// <summary>Raised once per process, after the attribution providers have started.</summary>
+    public event Action? OnMmpsInit;
+
+    protected override void OnCreate()
+    {
+        if (ztManager is not null) ztManager.mmpManager = this;
+    }
+
+    public virtual void SendEvent(string eventName) { }
+
+    protected void RaiseMmpsInit() => OnMmpsInit?.Invoke();
+}

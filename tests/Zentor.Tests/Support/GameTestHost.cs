@@ -1,0 +1,136 @@
+using Platform.Device.Preferences;
+using Platform.Engine;
+using Platform.Engine.Hosting;
+using Zentor.Kitforge;
+
+namespace Zentor.Tests.Support;
+
+/// <summary>
+/// The game headless: a runtime stepped with a fixed delta, a seeded random source, in-memory preferences,
+/// the SDK hub started before the scene (sound and analytics recording), the scene and the level maps.
+/// Resets every static singleton of the game and the SDK on both ends.
+/// </summary>
+public sealed class GameTestHost : IDisposable
+{
+    public const float FrameDelta = 0.02f;
+
+    private readonly Dictionary<string, SceneObject> _resources = new(StringComparer.Ordinal);
+
+    public GameTestHost(int mapCount = 3, Func<int, SceneObject>? mapFactory = null, PreferenceStore? preferences = null, int seed = 1)
+    {
+        ResetStatics();
+        Preferences = preferences ?? PreferenceStore.InMemory();
+        ADataManager.Preferences = Preferences;
+        Runtime = new Runtime(randomSeed: seed);
+        Host = new HeadlessHost(Runtime, FrameDelta);
+        Log = new LogCapture();
+
+        mapFactory ??= i => TestMaps.Build("Map" + i, 1f, 1, 1, 1);
+        for (int i = 0; i < mapCount; i++) AddResource("NewMapsElement/Map" + i, mapFactory(i));
+        AResourcesManager._load = (type, path) =>
+        {
+            if (!_resources.TryGetValue(path, out var so)) return null;
+            Loads[path] = Loads.GetValueOrDefault(path) + 1;
+            return type == typeof(SceneObject) ? so : so.GetComponent(type);
+        };
+        AResourcesManager._exists = (type, path) => _resources.TryGetValue(path, out var so) && (type == typeof(SceneObject) || so.GetComponent(type) is not null);
+
+        Hub = StartHub();
+        BuildScene();
+    }
+
+    public Runtime Runtime { get; }
+    public HeadlessHost Host { get; }
+    public PreferenceStore Preferences { get; }
+    public LogCapture Log { get; }
+    public ZTManager Hub { get; }
+
+    /// <summary>How many times each resource path was loaded.</summary>
+    public Dictionary<string, int> Loads { get; } = new();
+
+    public RecordingSoundManager Sound => (RecordingSoundManager)Hub.soundManager!;
+    public RecordingAnalyticsManager Analytics => (RecordingAnalyticsManager)Hub.analyticsManager!;
+
+    public Game Game => ZTBehaviour.GAME!;
+    public Player Player => ZTBehaviour.PLAYER!;
+    public Map Map => Game.map!;
+    public float Time => Runtime.Time.time;
+
+    public void AddResource(string path, SceneObject template) => _resources[path] = template;
+
+    /// <summary>The first frame: the game sets Home and builds level 1.</summary>
+    public GameTestHost Start()
+    {
+        Host.Step();
+        return this;
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames);
+
+    public void RunFor(float seconds) => Host.RunFor(seconds);
+
+    public Step[] Steps => Map.GetComponentInChildren<StepSystem>()!.GetSteps();
+
+    /// <summary>Kills every enemy of a step (they move to the transient container).</summary>
+    public void KillEnemies(Step step)
+    {
+        foreach (var enemy in step.GetComponentsInChildren<Enemy>()) enemy.Die();
+    }
+
+    private ZTManager StartHub()
+    {
+        var t = new SceneObject(ZTManager.TEMPLATE_NAME);
+        t.AddComponent<ZTDataManager>();
+        t.AddComponent<RecordingAnalyticsManager>();
+        t.AddComponent<MmpManager>();
+        t.AddComponent<RecordingSoundManager>();
+        t.AddComponent<AdsManager>();
+        t.AddComponent<ZTManager>().ztConfig = new ZTConfig();
+        return EngineObject.Instantiate(t).GetComponent<ZTManager>()!;
+    }
+
+    private void BuildScene()
+    {
+        Runtime.LoadScene(scene =>
+        {
+            var gameRoot = new SceneObject("Game");
+            var game = gameRoot.AddComponent<Game>();
+            var menus = TestMaps.Child(gameRoot, "Canvas");
+            var home = TestMaps.Child(menus, "MenuHome");
+            game.menuHome = home.AddComponent<MenuHome>();
+            game.menuHome.bonusMenu = TestMaps.Child(home, "BonusMenu").AddComponent<BonusMenu>();
+            game.menuGame = TestMaps.Child(menus, "MenuGame").AddComponent<MenuGame>();
+            game.menuLose = TestMaps.Child(menus, "MenuLose").AddComponent<MenuLose>();
+            game.menuWin = TestMaps.Child(menus, "MenuWin").AddComponent<MenuWin>();
+            game.trash = TestMaps.Child(gameRoot, "Trash").transform;
+            game.fxManager = TestMaps.Child(gameRoot, "FxManager").AddComponent<FxManager>();
+
+            var data = new SceneObject("DataManager");
+            data.AddComponent<DataManager>();
+            var resources = new SceneObject("ResourcesManager");
+            resources.AddComponent<ResourcesManager>().pfPlayerCharacter = TestMaps.PlayerCharacter().GetComponent<PlayerCharacter>();
+            var player = new SceneObject("Player");
+            player.AddComponent<Player>();
+            var cam = new SceneObject("Camera");
+            cam.AddComponent<Cam>();
+
+            foreach (var root in new[] { gameRoot, data, resources, player, cam })
+                EngineObject.Instantiate(root).name = root.name;
+        });
+    }
+
+    public static void ResetStatics()
+    {
+        ZTBehaviour.ResetStaticsForTests();
+        ZTManager.ResetForTests();
+        ADataManager.ResetForTests();
+        AResourcesManager.ResetForTests();
+        KitforgePlatform.ResetForTests();
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+        ResetStatics();
+    }
+}
