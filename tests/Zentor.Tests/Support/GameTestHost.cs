@@ -16,7 +16,7 @@ public sealed class GameTestHost : IDisposable
 
     private readonly Dictionary<string, SceneObject> _resources = new(StringComparer.Ordinal);
 
-    public GameTestHost(int mapCount = 3, Func<int, SceneObject>? mapFactory = null, PreferenceStore? preferences = null, int seed = 1)
+    public GameTestHost(int mapCount = 3, Func<int, SceneObject>? mapFactory = null, PreferenceStore? preferences = null, int seed = 1, int[]? mapIndices = null)
     {
         ResetStatics();
         Preferences = preferences ?? PreferenceStore.InMemory();
@@ -26,7 +26,7 @@ public sealed class GameTestHost : IDisposable
         Log = new LogCapture();
 
         mapFactory ??= i => TestMaps.Build("Map" + i, 1f, 1, 1, 1);
-        for (int i = 0; i < mapCount; i++) AddResource("NewMapsElement/Map" + i, mapFactory(i));
+        foreach (var i in mapIndices ?? Enumerable.Range(0, mapCount).ToArray()) AddResource("NewMapsElement/Map" + i, mapFactory(i));
         AResourcesManager._load = (type, path) =>
         {
             if (!_resources.TryGetValue(path, out var so)) return null;
