@@ -1,8 +1,22 @@
 #!/usr/bin/env bash
 # Starts the game. Installs the system packages it needs (as root), restores and builds first.
-# ./run.sh --help lists the options.
+# Without a display it runs the window on a virtual X server (xvfb-run). ./run.sh --help lists the options.
 set -euo pipefail
 cd "$(dirname "$0")"
+
+needs_window=1
+for arg in "$@"; do
+  case "$arg" in --headless|--help|-h) needs_window=0 ;; esac
+done
+
+if [ -z "${DISPLAY:-}" ] && [ "$needs_window" = 1 ] && [ -z "${ZT_UNDER_XVFB:-}" ]; then
+  # shellcheck source=tools/scripts/deps.sh
+  source tools/scripts/deps.sh
+  zt_ensure_packages
+  export ZT_UNDER_XVFB=1
+  exec xvfb-run -a -s "-screen 0 1400x1400x24" "$0" "$@"
+fi
+
 # shellcheck source=tools/scripts/deps.sh
 source tools/scripts/deps.sh
 zt_ensure_packages

@@ -1,0 +1,308 @@
+using System.Numerics;
+using Raylib_cs;
+using Platform.Engine;
+using Platform.Engine.Rendering;
+using ECamera = Platform.Engine.Rendering.Camera;
+using EColor = Platform.Engine.Rendering.Color;
+using Material = Platform.Engine.Rendering.Material;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// Draws the active scene into the window at the runtime's drawing phase: letterbox bars, the main
+/// camera's view (opaque primitives with their outlines, then blended objects back to front, then world
+/// layers such as particles), then screen layers (the UI), and writes a requested screenshot before the
+/// frame is shown. Needs an open window; all GL resources are made in the constructor and freed by Dispose.
+/// </summary>
+public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
+{
+    private readonly PrimitiveMeshes _meshes;
+    private readonly Shader _lit;
+    private readonly Shader _outline;
+    private readonly Raylib_cs.Material _litMaterial;
+    private readonly Raylib_cs.Material _outlineMaterial;
+    private readonly Raylib_cs.Material _texturedMaterial;
+    private readonly int _locLightDir, _locLightColor, _locAmbient, _locDissolve, _locUnlit, _locOutlineWidth;
+    private readonly RenderQueue _queue = new();
+    private readonly List<IWorldLayer> _worldLayers = new();
+    private readonly List<IScreenLayer> _screenLayers = new();
+    private readonly ScreenContext _screen;
+    private readonly WorldContext _world;
+    private string? _screenshotPath;
+
+    public RaylibRenderer(string? resourceRoot)
+    {
+        _meshes = new PrimitiveMeshes();
+        Textures = new TextureCache(resourceRoot);
+        Fonts = FontLibrary.Load();
+
+        _lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment);
+        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbient = Raylib.GetShaderLocation(_lit, "ambientColor");
+        _locDissolve = Raylib.GetShaderLocation(_lit, "dissolve");
+        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
+        _outline = LoadShader(Shaders.OutlineVertex, Shaders.OutlineFragment);
+        _locOutlineWidth = Raylib.GetShaderLocation(_outline, "outlineWidth");
+
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _outlineMaterial = Raylib.LoadMaterialDefault();
+        _outlineMaterial.Shader = _outline;
+        _texturedMaterial = Raylib.LoadMaterialDefault();
+
+        _screen = new ScreenContext(default, Fonts, Textures);
+        _world = new WorldContext(Textures);
+    }
+
+    public TextureCache Textures { get; }
+
+    public FontLibrary Fonts { get; }
+
+    /// <summary>Height of the ground under a blob shadow at a world point; the ground plane y = 0 unless set.</summary>
+    public Func<Vector3, float>? GroundHeight { get; set; }
+
+    /// <summary>Frames drawn since the window opened.</summary>
+    public int FramesDrawn { get; private set; }
+
+    /// <summary>The game view of the last frame, in window pixels.</summary>
+    public Letterbox View { get; private set; }
+
+    /// <summary>True when the last requested screenshot was written.</summary>
+    public bool? LastScreenshotWritten { get; private set; }
+
+    public void AddWorldLayer(IWorldLayer layer) => _worldLayers.Add(layer);
+
+    public void AddScreenLayer(IScreenLayer layer) => _screenLayers.Add(layer);
+
+    /// <summary>Writes the next drawn frame as a PNG at <paramref name="path"/> (folders are created).</summary>
+    public void RequestScreenshot(string path) => _screenshotPath = path;
+
+    protected internal override void OnDraw() => DrawFrame(Runtime.ActiveScene);
+
+    /// <summary>Draws one frame of <paramref name="scene"/> (also used while the game is paused and not stepped).</summary>
+    public void DrawFrame(Scene scene)
+    {
+        var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        View = view;
+        _screen.View = view;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        var camera = ECamera.MainOf(scene);
+        if (camera is not null)
+        {
+            Raylib.DrawRectangle(view.x, view.y, view.width, view.height, ScreenContext.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
+            DrawWorld(scene, camera, view);
+        }
+        foreach (var layer in _screenLayers)
+        {
+            try { layer.DrawScreen(_screen); }
+            catch (Exception e) { Log.Exception(e, $"[Desktop] screen layer {layer.GetType().Name} failed"); }
+        }
+        if (_screenshotPath is { } path)
+        {
+            _screenshotPath = null;
+            LastScreenshotWritten = WriteScreenshot(path);
+        }
+        Raylib.EndDrawing();
+        FramesDrawn++;
+    }
+
+    private void DrawWorld(Scene scene, ECamera camera, Letterbox view)
+    {
+        var ct = camera.transform;
+        Vector3 camPos = ct.position, camFwd = ct.forward;
+        var glCam = new Camera3D(GlSpace.Point(camPos), GlSpace.Point(camPos + camFwd), GlSpace.Direction(ct.up), camera.fieldOfView, CameraProjection.Perspective);
+        _world.GlCamera = glCam;
+        _world.CameraPosition = camPos;
+        _world.CameraForward = camFwd;
+
+        Begin3D(glCam, camera, view);
+        SetLight(scene);
+
+        _queue.Build(SceneRegistry<MeshRenderer>.Of(scene), SceneRegistry<SpriteRenderer>.Of(scene), camPos, camFwd);
+
+        // Outlines first: the hull's back faces stay visible only around the silhouette.
+        if (_queue.Outlined.Count > 0)
+        {
+            Rlgl.SetCullFace(0); // front faces culled
+            foreach (var m in _queue.Outlined) DrawOutline(m);
+            Rlgl.SetCullFace(1);
+        }
+        foreach (var m in _queue.Opaque) DrawMesh(m);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var item in _queue.Blended)
+        {
+            switch (item.kind)
+            {
+                case RenderQueue.ItemKind.Mesh: DrawMesh(_queue.TransparentMeshes[item.index]); break;
+                case RenderQueue.ItemKind.Sprite: DrawSprite(_queue.Sprites[item.index], glCam); break;
+                case RenderQueue.ItemKind.BlobShadow: DrawBlobShadow(_queue.ShadowCasters[item.index]); break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        foreach (var layer in _worldLayers)
+        {
+            try { layer.DrawWorld(_world); }
+            catch (Exception e) { Log.Exception(e, $"[Desktop] world layer {layer.GetType().Name} failed"); }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+        End3D();
+    }
+
+    private static void Begin3D(Camera3D glCam, ECamera camera, Letterbox view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int fbHeight = Rlgl.GetFramebufferHeight();
+        // GL viewports count from the bottom-left of the framebuffer.
+        Rlgl.Viewport(view.x, fbHeight - view.y - view.height, view.width, view.height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        double near = Math.Max(0.01, camera.nearClipPlane);
+        double far = Math.Max(near + 0.01, camera.farClipPlane);
+        double top = near * Math.Tan(camera.fieldOfView * 0.5 * Math.PI / 180.0);
+        double right = top * view.width / view.height;
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ForRaylib(Matrix4x4.CreateLookAt(glCam.Position, glCam.Target, glCam.Up)));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+    }
+
+    private void SetLight(Scene scene)
+    {
+        var light = Light.MainOf(scene);
+        Vector3 dir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.transform.forward;
+        var lc = light is null ? new EColor(0.85f, 0.85f, 0.85f) : light.color * light.intensity;
+        var amb = light is null ? new EColor(0.4f, 0.4f, 0.45f) : light.ambientColor;
+        Raylib.SetShaderValue(_lit, _locLightDir, Vector3.Normalize(GlSpace.Direction(dir)), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locLightColor, new Vector3(lc.r, lc.g, lc.b), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
+    }
+
+    private Matrix4x4 ModelMatrix(MeshRenderer m)
+        => _meshes.BaseOf(m.primitive) * GlSpace.Matrix(m.transform.localToWorldMatrix);
+
+    private void DrawMesh(MeshRenderer m)
+    {
+        var mat = m.material ?? _fallback;
+        Raylib.SetShaderValue(_lit, _locDissolve, mat.DissolveAmount, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locUnlit, mat.unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ScreenContext.ToRaylib(mat.color);
+        Raylib.DrawMesh(_meshes[m.primitive], _litMaterial, GlSpace.ForRaylib(ModelMatrix(m)));
+    }
+
+    private static readonly Material _fallback = new(new EColor(1f, 0f, 1f));
+
+    private void DrawOutline(MeshRenderer m)
+    {
+        Raylib.SetShaderValue(_outline, _locOutlineWidth, Math.Max(0f, m.outlineWidth), ShaderUniformDataType.Float);
+        _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ScreenContext.ToRaylib(m.outlineColor);
+        Raylib.DrawMesh(_meshes[m.primitive], _outlineMaterial, GlSpace.ForRaylib(ModelMatrix(m)));
+    }
+
+    private void DrawSprite(SpriteRenderer s, Camera3D glCam)
+    {
+        var tex = Textures.Get(s.sprite);
+        var t = s.transform;
+        var scale = t.lossyScale;
+        var size = new Vector2(s.size.X * MathF.Abs(scale.X), s.size.Y * MathF.Abs(scale.Y));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(s.additive ? BlendMode.Additive : BlendMode.Alpha);
+        if (s.mode == SpriteMode.Billboard)
+        {
+            var src = SourceRect(s.sprite, tex);
+            Raylib.DrawBillboardPro(glCam, tex, src, GlSpace.Point(t.position), glCam.Up, size, size * 0.5f, 0f, ScreenContext.ToRaylib(s.color));
+        }
+        else
+        {
+            var world = Matrix4x4.CreateScale(s.size.X, 1f, s.size.Y) * t.localToWorldMatrix;
+            DrawTexturedQuad(tex, GlSpace.Matrix(world), s.color);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private void DrawBlobShadow(MeshRenderer m)
+    {
+        var p = RenderQueue.ShadowPoint(m);
+        float ground = GroundHeight?.Invoke(m.transform.position) ?? 0f;
+        float d = Math.Max(0.01f, m.blobShadowRadius * 2f);
+        // Lifted a little off the ground so it never fights the floor for depth.
+        var world = Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(p.X, ground + 0.02f, p.Z);
+        DrawTexturedQuad(Textures.BlobShadow, GlSpace.Matrix(world), EColor.white);
+    }
+
+    private void DrawTexturedQuad(Texture2D tex, Matrix4x4 glWorld, EColor tint)
+    {
+        _texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        _texturedMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ScreenContext.ToRaylib(tint);
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_meshes.UnitQuad, _texturedMaterial, GlSpace.ForRaylib(glWorld));
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static Rectangle SourceRect(Sprite? sprite, Texture2D tex)
+        => sprite?.region is { } r ? new Rectangle(r.x, r.y, r.width, r.height) : new Rectangle(0, 0, tex.Width, tex.Height);
+
+    private static bool WriteScreenshot(string path)
+    {
+        try
+        {
+            var full = System.IO.Path.GetFullPath(path);
+            var dir = System.IO.Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"[Desktop] screenshot written: {full}");
+            else Log.Error($"[Desktop] screenshot could not be written: {full}");
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Error($"[Desktop] screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private static Shader LoadShader(string vs, string fs)
+    {
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("A renderer shader failed to compile (see the GL log above).");
+        // Make sure every matrix the shaders use is bound, whatever the loader found by itself.
+        shader.Locs[(int)ShaderLocationIndex.MatrixMvp] = Raylib.GetShaderLocation(shader, "mvp");
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
+        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        shader.Locs[(int)ShaderLocationIndex.MatrixView] = Raylib.GetShaderLocation(shader, "matView");
+        shader.Locs[(int)ShaderLocationIndex.MatrixProjection] = Raylib.GetShaderLocation(shader, "matProjection");
+        shader.Locs[(int)ShaderLocationIndex.ColorDiffuse] = Raylib.GetShaderLocation(shader, "colDiffuse");
+        return shader;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        Textures.Dispose();
+        Fonts.Dispose();
+        Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_outline);
+    }
+}

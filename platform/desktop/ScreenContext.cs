@@ -1,0 +1,57 @@
+using System.Numerics;
+using Raylib_cs;
+using EColor = Platform.Engine.Rendering.Color;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// What a screen layer draws with: the game view in the window, the UI font and the sprite textures.
+/// UI coordinates are reference pixels (1248 × 2688 at any window size) with the origin at the view's
+/// bottom-left; the context scales them into the letterboxed view.
+/// </summary>
+public sealed class ScreenContext
+{
+    internal ScreenContext(Letterbox view, FontLibrary fonts, TextureCache textures)
+    {
+        View = view;
+        Fonts = fonts;
+        Textures = textures;
+    }
+
+    public Letterbox View { get; internal set; }
+
+    public FontLibrary Fonts { get; }
+
+    public TextureCache Textures { get; }
+
+    /// <summary>Window pixels per reference pixel.</summary>
+    public float Scale => View.scale;
+
+    /// <summary>A rectangle in reference pixels (left, bottom, width, height) as a window rectangle.</summary>
+    public Rectangle ToWindow(float left, float bottom, float width, float height)
+        => new(View.x + left * Scale, View.y + View.height - (bottom + height) * Scale, width * Scale, height * Scale);
+
+    public void FillRect(float left, float bottom, float width, float height, EColor color)
+        => Raylib.DrawRectangleRec(ToWindow(left, bottom, width, height), ToRaylib(color));
+
+    /// <summary>Text whose baseline box starts at (left, bottom) in reference pixels; <paramref name="size"/> in reference pixels.</summary>
+    public void DrawText(string text, float left, float bottom, float size, EColor color)
+    {
+        float px = size * Scale;
+        var pos = new Vector2(View.x + left * Scale, View.y + View.height - bottom * Scale - px);
+        Raylib.DrawTextEx(Fonts.Font, text, pos, px, px / 16f, ToRaylib(color));
+    }
+
+    /// <summary>Width and height of a text in reference pixels.</summary>
+    public Vector2 MeasureText(string text, float size)
+    {
+        var m = Raylib.MeasureTextEx(Fonts.Font, text, size, size / 16f);
+        return m;
+    }
+
+    public static Raylib_cs.Color ToRaylib(EColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.a * 255f), 0, 255));
+}

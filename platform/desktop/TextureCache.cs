@@ -1,0 +1,78 @@
+using Raylib_cs;
+using Platform.Engine;
+using Platform.Engine.Rendering;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// GPU textures of sprites by resource path ("Sprites/Joystick" → {root}/Sprites/Joystick.png), loaded on
+/// first use and kept for the window's life. A missing or unreadable file is logged once and gives the
+/// plain white texture, so the sprite shows as its tinted rectangle.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly Dictionary<string, Texture2D?> _byPath = new(StringComparer.Ordinal);
+    private readonly string? _root;
+
+    public TextureCache(string? resourceRoot)
+    {
+        _root = resourceRoot;
+        var white = Raylib.GenImageColor(4, 4, Raylib_cs.Color.White);
+        White = Raylib.LoadTextureFromImage(white);
+        Raylib.UnloadImage(white);
+        var blob = Raylib.GenImageGradientRadial(64, 64, 0f, new Raylib_cs.Color(0, 0, 0, 150), new Raylib_cs.Color(0, 0, 0, 0));
+        BlobShadow = Raylib.LoadTextureFromImage(blob);
+        Raylib.UnloadImage(blob);
+        Raylib.SetTextureFilter(BlobShadow, TextureFilter.Bilinear);
+    }
+
+    public Texture2D White { get; }
+
+    /// <summary>A soft dark disc fading to nothing at its rim.</summary>
+    public Texture2D BlobShadow { get; }
+
+    public Texture2D Get(Sprite? sprite)
+    {
+        if (sprite is null) return White;
+        if (_byPath.TryGetValue(sprite.path, out var cached)) return cached ?? White;
+        var loaded = Load(sprite.path);
+        _byPath[sprite.path] = loaded;
+        return loaded ?? White;
+    }
+
+    private Texture2D? Load(string resourcePath)
+    {
+        if (_root is null)
+        {
+            Log.Error($"[Desktop] sprite '{resourcePath}': no resource folder is set.");
+            return null;
+        }
+        if (Path.IsPathRooted(resourcePath) || resourcePath.Split('/', '\\').Contains(".."))
+        {
+            Log.Error($"[Desktop] sprite '{resourcePath}': only paths inside the resource folder are allowed.");
+            return null;
+        }
+        var file = Path.Combine(_root, resourcePath + ".png");
+        if (!File.Exists(file))
+        {
+            Log.Error($"[Desktop] sprite '{resourcePath}' not found ({file}).");
+            return null;
+        }
+        var tex = Raylib.LoadTexture(file);
+        if (!Raylib.IsTextureValid(tex))
+        {
+            Log.Error($"[Desktop] sprite '{resourcePath}' could not be read ({file}).");
+            return null;
+        }
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in _byPath.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
+        _byPath.Clear();
+        Raylib.UnloadTexture(White);
+        Raylib.UnloadTexture(BlobShadow);
+    }
+}

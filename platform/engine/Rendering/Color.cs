@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Platform.Engine.Rendering;
+
+/// <summary>
+/// A linear RGBA colour, each channel 0–1 (values above 1 are allowed for over-bright tints; drawing clamps).
+/// Materials, sprites, lights, particles and UI graphics all use it.
+/// </summary>
+[Serializable]
+public struct Color : IEquatable<Color>
+{
+    public float r;
+    public float g;
+    public float b;
+    public float a;
+
+    public Color(float r, float g, float b, float a = 1f)
+    {
+        this.r = r;
+        this.g = g;
+        this.b = b;
+        this.a = a;
+    }
+
+    public static Color white => new(1f, 1f, 1f);
+    public static Color black => new(0f, 0f, 0f);
+    public static Color clear => new(0f, 0f, 0f, 0f);
+    public static Color red => new(1f, 0f, 0f);
+    public static Color green => new(0f, 1f, 0f);
+    public static Color blue => new(0f, 0f, 1f);
+    public static Color yellow => new(1f, 0.92f, 0.016f);
+    public static Color gray => new(0.5f, 0.5f, 0.5f);
+
+    /// <summary>From 8-bit channels (0–255).</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
+    /// <summary>Component-wise interpolation, <paramref name="t"/> clamped to 0–1.</summary>
+    public static Color Lerp(Color from, Color to, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Color(from.r + (to.r - from.r) * t, from.g + (to.g - from.g) * t, from.b + (to.b - from.b) * t, from.a + (to.a - from.a) * t);
+    }
+
+    public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
+
+    public readonly Vector4 ToVector4() => new(r, g, b, a);
+
+    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+
+    public static Color operator *(Color x, float k) => new(x.r * k, x.g * k, x.b * k, x.a * k);
+
+    public static bool operator ==(Color x, Color y) => x.Equals(y);
+
+    public static bool operator !=(Color x, Color y) => !x.Equals(y);
+
+    public readonly bool Equals(Color other) => r == other.r && g == other.g && b == other.b && a == other.a;
+
+    public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);
+
+    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+
+    public override readonly string ToString() => $"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})";
+}

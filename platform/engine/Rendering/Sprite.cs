@@ -1,0 +1,25 @@
+namespace Platform.Engine.Rendering;
+
+/// <summary>
+/// A picture by resource path (a PNG under the resource root, e.g. "Sprites/Joystick"), optionally a
+/// sub-rectangle of it in pixels. A shared asset: renderers and images reference it, cloning keeps the reference.
+/// The host loads the texture on first draw; a missing file is logged once and drawn as a plain rectangle.
+/// </summary>
+public sealed class Sprite
+{
+    public Sprite(string path, string? name = null)
+    {
+        this.path = path;
+        this.name = name ?? Path.GetFileNameWithoutExtension(path);
+    }
+
+    public string name { get; }
+
+    /// <summary>Resource path without the extension.</summary>
+    public string path { get; }
+
+    /// <summary>Source rectangle in texture pixels (x, y from the top-left, width, height); null for the whole texture.</summary>
+    public (int x, int y, int width, int height)? region { get; init; }
+
+    public override string ToString() => $"Sprite {path}";
+}

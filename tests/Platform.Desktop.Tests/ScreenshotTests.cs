@@ -1,0 +1,118 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Rendering;
+using RColor = Raylib_cs.Color;
+
+namespace Platform.Desktop.Tests;
+
+/// <summary>
+/// The real game executable in a window (under Xvfb with software GL), drawing a built-in scene and writing
+/// its last frame; the picture is then read back and checked where the scene's objects must appear.
+/// </summary>
+[Collection(RuntimeCollection.Name)]
+public sealed class ScreenshotTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "zentor-shot-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private string Shoot(string scene, int frames)
+    {
+        var png = Path.Combine(_dir, "out", scene + ".png");
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(120),
+            "--scene", scene, "--frames", frames.ToString(), "--screenshot", png, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.True(File.Exists(png), "no screenshot written:\n" + output);
+        return png;
+    }
+
+    /// <summary>Where a world point of the colors scene lands in the default window (pixels from the top-left).</summary>
+    private static (int x, int y) Expected(string objectName)
+    {
+        var rt = new Runtime(1);
+        BuiltInScenes.BuildColors(rt.ActiveScene);
+        var camera = Camera.MainOf(rt.ActiveScene)!;
+        var target = rt.ActiveScene.GetRootObjects().Single(o => o.name == objectName).transform.position;
+        var view = Letterbox.Fit(DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight);
+        var s = camera.WorldToScreenPoint(target, view.width, view.height);
+        var w = view.ViewToWindow(new Vector2(s.X, s.Y));
+        return ((int)w.X, (int)w.Y);
+    }
+
+    private static RColor Average(Raylib_cs.Image image, int cx, int cy)
+    {
+        int r = 0, g = 0, b = 0, n = 0;
+        for (int y = cy - 3; y <= cy + 3; y++)
+        for (int x = cx - 3; x <= cx + 3; x++)
+        {
+            var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+            r += c.R; g += c.G; b += c.B; n++;
+        }
+        return new RColor(r / n, g / n, b / n, 255);
+    }
+
+    [DisplayFact]
+    public void The_colors_scene_shows_red_right_blue_left_and_the_background_elsewhere()
+    {
+        var png = Shoot("colors", 3);
+        var image = Raylib_cs.Raylib.LoadImage(png);
+        try
+        {
+            Assert.Equal((DesktopWindow.DefaultWidth, DesktopWindow.DefaultHeight), (image.Width, image.Height));
+
+            var (rx, ry) = Expected("RedBox");
+            var (bx, by) = Expected("BlueSphere");
+            Assert.True(rx > image.Width / 2 && bx < image.Width / 2, "the box is right of centre, the sphere left");
+            var red = Average(image, rx, ry);
+            Assert.True(red.R > 150 && red.G < 70 && red.B < 70, $"red box at ({rx}, {ry}) shows {red}");
+            var blue = Average(image, bx, by);
+            Assert.True(blue.B > 150 && blue.R < 80 && blue.G < 110, $"blue sphere at ({bx}, {by}) shows {blue}");
+
+            // High above the objects, straight ahead: only the camera's background.
+            var sky = Average(image, image.Width / 2, 200);
+            var bg = ScreenContext.ToRaylib(BuiltInScenes.ColorsBackground);
+            Assert.True(Math.Abs(sky.R - bg.R) < 6 && Math.Abs(sky.G - bg.G) < 6 && Math.Abs(sky.B - bg.B) < 6, $"background shows {sky}, expected {bg}");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    [DisplayFact]
+    public void The_showcase_after_120_frames_is_a_full_picture_not_a_blank_one()
+    {
+        var png = Shoot("showcase", 120);
+        var image = Raylib_cs.Raylib.LoadImage(png);
+        try
+        {
+            var colours = new HashSet<int>();
+            for (int y = 0; y < image.Height; y += 7)
+            for (int x = 0; x < image.Width; x += 7)
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                colours.Add(c.R >> 3 << 10 | c.G >> 3 << 5 | c.B >> 3);
+            }
+            Assert.True(colours.Count > 40, $"only {colours.Count} distinct colours: the picture is (nearly) blank");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    [DisplayFact]
+    public void A_screenshot_that_cannot_be_written_fails_the_run()
+    {
+        var blocker = Path.Combine(_dir, "file");
+        Directory.CreateDirectory(_dir);
+        File.WriteAllText(blocker, "not a folder");
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(120),
+            "--scene", "colors", "--frames", "1", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", Path.Combine(_dir, "data"));
+        Assert.NotEqual(0, code);
+        Assert.Contains("screenshot could not be written", output);
+    }
+}
