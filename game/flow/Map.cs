@@ -1,6 +1,6 @@
-using System.Collections;
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Tweens;
 
 namespace Zentor;
 
@@ -100,32 +100,16 @@ public class Map : ZTBehaviour
         var mover = character == null ? null : character.controller != null ? character.controller.transform : character.transform;
         if (mover != null)
         {
-            StartRoutine(Hop(mover, landing, () =>
-            {
-                s.onStepStarted.Invoke();
-                if (PLAYER?.character != null) PLAYER.character.enablePowerInteraction = true;
-                ZTMANAGER?.soundManager?.PlayEffect("Landing", 0.5f, "", 0.03f);
-            }));
+            mover.TweenJump(landing, JUMP_HEIGHT, 1, JUMP_DURATION, snapping: false)
+                .SetDelay(JUMP_DELAY)
+                .OnComplete(() =>
+                {
+                    s.onStepStarted.Invoke();
+                    if (PLAYER?.character != null) PLAYER.character.enablePowerInteraction = true;
+                    ZTMANAGER?.soundManager?.PlayEffect("Landing", 0.5f, "", 0.03f);
+                });
         }
         OnJump?.Invoke(landing);
-    }
-
-    // One jump along a parabola of height JUMP_HEIGHT, after JUMP_DELAY, lasting JUMP_DURATION (game time).
-    private IEnumerator Hop(Transform mover, Vector3 to, Action onComplete)
-    {
-        yield return new WaitSeconds(JUMP_DELAY);
-        var from = mover.position;
-        float elapsed = 0f;
-        while (true)
-        {
-            elapsed += Time.deltaTime;
-            if (mover == null) yield break;
-            float t = Math.Clamp(elapsed / JUMP_DURATION, 0f, 1f);
-            mover.position = Vector3.Lerp(from, to, t) + Vector3.UnitY * (4f * JUMP_HEIGHT * t * (1f - t));
-            if (t >= 1f) break;
-            yield return null;
-        }
-        onComplete();
     }
 
     public Vector3 GetSpawnPoint()

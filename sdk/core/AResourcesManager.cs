@@ -13,16 +13,10 @@ public static class AResourcesManager
 {
     public const string LOG_TAG = "[Kitforge - Ressource Loader] ";
 
-    /// <summary>The engine's single load by path (asset type, path) → asset or null.</summary>
+    // Test doubles of the engine's loading; when absent the engine's resource store serves.
     internal static Func<Type, string, object?>? _load;
-
-    /// <summary>The engine's load of every asset of a type under a folder, as (asset name, asset) in the engine's order.</summary>
     internal static Func<Type, string, IEnumerable<(string Name, object Asset)>>? _loadAll;
-
-    /// <summary>The engine's text asset at a path, or null.</summary>
     internal static Func<string, string?>? _loadText;
-
-    /// <summary>Whether an asset of a type exists at a path, without loading it.</summary>
     internal static Func<Type, string, bool>? _exists;
 
     /// <summary>Whether the app is playing (false only for authoring tools, which always log).</summary>
@@ -59,8 +53,8 @@ public static class AResourcesManager
 
     public static T? Load<T>(string path) where T : class
     {
-        if (!CheckPath(path) || path.Length == 0 || _load is null) return null;
-        var asset = _load(typeof(T), path) as T;
+        if (!CheckPath(path) || path.Length == 0) return null;
+        var asset = (_load is null ? Resources.Load(typeof(T), path) : _load(typeof(T), path)) as T;
         return asset is EngineObject eo && !EngineObject.IsSet(eo) ? null : asset;
     }
 
@@ -69,6 +63,8 @@ public static class AResourcesManager
     {
         if (!IsSafePath(path) || path.Length == 0) return false;
         if (_exists is not null) return _exists(typeof(T), path);
+        if (_load is null && (typeof(T) == typeof(SceneObject) || typeof(Component).IsAssignableFrom(typeof(T))))
+            return File.Exists(Path.Combine(Resources.Store.Root, path + ResourceStore.TemplateExtension));
         return Load<T>(path) is not null;
     }
 
@@ -84,9 +80,18 @@ public static class AResourcesManager
     public static Dictionary<string, T> LoadDictionary<T>(string path) where T : class
     {
         var dict = new Dictionary<string, T>();
-        if (CheckPath(path) && _loadAll is not null)
-            foreach (var (name, asset) in _loadAll(typeof(T), path))
-                if (asset is T t) dict[name] = t;
+        if (CheckPath(path))
+        {
+            if (_loadAll is not null)
+            {
+                foreach (var (name, asset) in _loadAll(typeof(T), path))
+                    if (asset is T t) dict[name] = t;
+            }
+            else
+            {
+                foreach (var entry in Resources.LoadAll<T>(path)) dict[entry.Name] = entry.Asset;
+            }
+        }
         DebugLog("[" + path + "] : " + dict.Count + " " + typeof(T).Name + " load !");
         return dict;
     }
@@ -110,7 +115,8 @@ public static class AResourcesManager
     /// <summary>A JSON text asset read as T; a missing one, or one that does not parse as T, gives T's empty value.</summary>
     public static T LoadJson<T>(string file) where T : new()
     {
-        var text = CheckPath(file) ? _loadText?.Invoke(file) : null;
+        string? text = null;
+        if (CheckPath(file) && file.Length > 0) text = _loadText is null ? Resources.Load<TextAsset>(file)?.text : _loadText(file);
         if (text is null)
         {
             DebugLog("[JSON]: " + file + " not found !");

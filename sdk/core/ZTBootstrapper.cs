@@ -12,7 +12,7 @@ public static class ZTBootstrapper
         var template = AResourcesManager.Load<SceneObject>(ZTManager.TEMPLATE_NAME);
         if (template is null)
         {
-            Log.Error($"[Kitforge] the hub template \"{ZTManager.TEMPLATE_NAME}\" was not found; the SDK is not started");
+            Log.Error($"[Kitforge] the hub template \"{ZTManager.TEMPLATE_NAME}\" could not be loaded; the SDK is not started");
             return;
         }
         var hub = EngineObject.Instantiate(template);

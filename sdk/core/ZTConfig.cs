@@ -4,10 +4,11 @@ namespace Zentor.Kitforge;
 
 /// <summary>
 /// The SDK's authored settings ("ZTConfigData"), referenced by the hub template and shared by every manager
-/// through <see cref="ZTManager.ztConfig"/>. Lives as long as the hub. At run time only the hub writes it, and
-/// only in memory: outside test builds it clears the log switches at creation.
+/// through <see cref="ZTManager.ztConfig"/>. The asset is the root component of a template that is loaded
+/// once and never instantiated, so every reference shares the one copy for the life of the process. At run
+/// time only the hub writes it, and only in memory: outside test builds it clears the log switches at creation.
 /// </summary>
-public class ZTConfig
+public class ZTConfig : Component
 {
     public const string RESOURCE_NAME = "ZTConfigData";
 

@@ -82,7 +82,8 @@ public sealed class MapTests : IDisposable
     {
         var oldMap = _host.Map;
         var oldFirst = _host.Steps[0].GetComponentInChildren<Enemy>()!;
-        _host.Game.state = Game.States.Playing;
+        // Through None, which acts on nothing, so the old map's enemies never activated.
+        _host.Game.state = Game.States.None;
         _host.Game.state = Game.States.Home;
         _host.Step();
         Assert.False(oldMap.IsAlive);

@@ -94,6 +94,32 @@ public sealed class Runtime
         build(ActiveScene);
     }
 
+    /// <summary>
+    /// Loads the scene file <c>&lt;name&gt;.json</c> of <see cref="Resources.Store"/>'s scenes folder: the scene's
+    /// non-persistent objects are destroyed now and the file's root objects take their place, all of them in
+    /// the scene before their creation steps run (in one batch, by execution order). A scene that is missing
+    /// or malformed is logged and the current objects stay; returns whether the scene loaded.
+    /// </summary>
+    public bool LoadScene(string name)
+    {
+        Current = this;
+        List<SceneObject>? roots;
+        try
+        {
+            roots = Resources.Store.BuildScene(name);
+        }
+        catch (TemplateException e)
+        {
+            Log.Error($"Scene not loaded: {e.Message}");
+            return false;
+        }
+        if (roots is null) return false;
+        ActiveScene.DestroyAllNow(includePersistent: false);
+        ActiveScene.name = name;
+        ActiveScene.AdoptAll(roots);
+        return true;
+    }
+
     // ---- The frame ---------------------------------------------------------------------------------
 
     /// <summary>Runs one frame lasting <paramref name="deltaSeconds"/> of real time.</summary>

@@ -104,6 +104,28 @@ public sealed class Scene
     {
         var batch = new List<Behaviour>();
         SetActiveRec(root, batch);
+        RunActivationBatch(batch);
+    }
+
+    /// <summary>
+    /// Brings several detached trees in as roots at once (a scene file): every root is in the scene before the
+    /// first creation step runs, and the creation steps of all of them run as one batch in execution order.
+    /// </summary>
+    internal void AdoptAll(IReadOnlyList<SceneObject> roots)
+    {
+        foreach (var so in roots)
+        {
+            SetSceneRec(so, this);
+            AddRoot(so);
+        }
+        var batch = new List<Behaviour>();
+        foreach (var so in roots)
+            if (!so._activeInHierarchy) SetActiveRec(so, batch);
+        RunActivationBatch(batch);
+    }
+
+    private void RunActivationBatch(List<Behaviour> batch)
+    {
         // Creation steps of one batch run by execution order; equal values keep hierarchy order.
         var ordered = batch.Select((b, i) => (b, i)).OrderBy(x => BehaviourInfo.Of(x.b.GetType()).Order).ThenBy(x => x.i);
         foreach (var (b, _) in ordered)
@@ -309,7 +331,8 @@ public sealed class Scene
         foreach (var c in so.GetComponentsInChildren<Component>(includeInactive: true))
         {
             if (c is Behaviour) continue;
-            if (so._activeInHierarchy) c.OnHierarchyActiveChanged(false);
+            // Only components that were told they became active are told they no longer are.
+            if (c.sceneObject._activeInHierarchy) c.OnHierarchyActiveChanged(false);
             SafeDetach(c);
         }
         var parent = so.transform.parent;

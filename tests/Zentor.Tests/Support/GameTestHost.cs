@@ -16,15 +16,10 @@ public sealed class GameTestHost : IDisposable
 
     private readonly Dictionary<string, SceneObject> _resources = new(StringComparer.Ordinal);
 
+    /// <summary>A host over a scene and maps built in code (<paramref name="mapCount"/> maps, or those of <paramref name="mapIndices"/>).</summary>
     public GameTestHost(int mapCount = 3, Func<int, SceneObject>? mapFactory = null, PreferenceStore? preferences = null, int seed = 1, int[]? mapIndices = null)
+        : this(preferences, seed)
     {
-        ResetStatics();
-        Preferences = preferences ?? PreferenceStore.InMemory();
-        ADataManager.Preferences = Preferences;
-        Runtime = new Runtime(randomSeed: seed);
-        Host = new HeadlessHost(Runtime, FrameDelta);
-        Log = new LogCapture();
-
         mapFactory ??= i => TestMaps.Build("Map" + i, 1f, 1, 1, 1);
         foreach (var i in mapIndices ?? Enumerable.Range(0, mapCount).ToArray()) AddResource("NewMapsElement/Map" + i, mapFactory(i));
         AResourcesManager._load = (type, path) =>
@@ -39,11 +34,37 @@ public sealed class GameTestHost : IDisposable
         BuildScene();
     }
 
+    private GameTestHost(PreferenceStore? preferences, int seed)
+    {
+        ResetStatics();
+        Preferences = preferences ?? PreferenceStore.InMemory();
+        ADataManager.Preferences = Preferences;
+        Runtime = new Runtime(randomSeed: seed);
+        Host = new HeadlessHost(Runtime, FrameDelta);
+        Log = new LogCapture();
+        Hub = null!;
+    }
+
+    /// <summary>
+    /// A host over the game's own assets: the hub made by the start-up hook from its template, the real scene
+    /// and the real maps. The hub's sound and analytics managers are replaced by recording ones.
+    /// </summary>
+    public static GameTestHost Real(PreferenceStore? preferences = null, int seed = 1)
+    {
+        var host = new GameTestHost(preferences, seed);
+        host.Runtime.RunStartupHooks(typeof(ZTManager).Assembly, typeof(Game).Assembly);
+        host.Hub = ZTManager.instance ?? throw new InvalidOperationException("The start-up hook made no hub: " + string.Join(" | ", host.Log.Lines.Select(l => l.Message)));
+        host.Hub.sceneObject.AddComponent<RecordingSoundManager>();
+        host.Hub.sceneObject.AddComponent<RecordingAnalyticsManager>();
+        if (!host.Runtime.LoadScene("Main")) throw new InvalidOperationException("The scene did not load.");
+        return host;
+    }
+
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
     public PreferenceStore Preferences { get; }
     public LogCapture Log { get; }
-    public ZTManager Hub { get; }
+    public ZTManager Hub { get; private set; }
 
     /// <summary>How many times each resource path was loaded.</summary>
     public Dictionary<string, int> Loads { get; } = new();
