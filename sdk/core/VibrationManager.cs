@@ -24,15 +24,15 @@ public class VibrationManager : BaseManager
         if (ztManager is not null) ztManager.vibrationManager = this;
     }
 
-    public void Selection(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.Selection, delta, key);
-    public void Success(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.Success, delta, key);
-    public void Warning(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.Warning, delta, key);
-    public void Failure(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.Failure, delta, key);
-    public void LightImpact(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.LightImpact, delta, key);
-    public void MediumImpact(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.MediumImpact, delta, key);
-    public void HeavyImpact(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.HeavyImpact, delta, key);
-    public void RigidImpact(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.RigidImpact, delta, key);
-    public void SoftImpact(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.SoftImpact, delta, key);
+    public virtual void Selection(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.Selection, delta, key);
+    public virtual void Success(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.Success, delta, key);
+    public virtual void Warning(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.Warning, delta, key);
+    public virtual void Failure(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.Failure, delta, key);
+    public virtual void LightImpact(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.LightImpact, delta, key);
+    public virtual void MediumImpact(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.MediumImpact, delta, key);
+    public virtual void HeavyImpact(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.HeavyImpact, delta, key);
+    public virtual void RigidImpact(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.RigidImpact, delta, key);
+    public virtual void SoftImpact(float delta = DEFAULT_DELTA, string key = "") => Preset(HapticPreset.SoftImpact, delta, key);
 
     /// <summary>A constant vibration; amplitude and frequency 0–1, duration in seconds. Its guard key is the key alone.</summary>
     public void CustomVibration(float amplitude, float frequency, float duration, float delta = DEFAULT_DELTA, string key = "")
