@@ -27,8 +27,6 @@ public class Map : ZTBehaviour
     /// <summary>The map's power sources by element, read by the power buttons.</summary>
     public PowerMap[] PowerOnMap = [];
 
-    internal StepSystem? stepSystem => _stepSystem;
-
     protected override void OnCreate()
     {
         base.OnCreate();

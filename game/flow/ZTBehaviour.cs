@@ -72,6 +72,15 @@ public abstract class ZTBehaviour : Behaviour
 
     protected virtual void OnDestroyNotQuitting() { }
 
+    public const float REFERENCE_WIDTH = 1248f;
+    public const float REFERENCE_HEIGHT = 2688f;
+
+    /// <summary>The screen width in pixels over the authored reference width (1 when the screen size is unknown).</summary>
+    public float ScreenScaleW() => KitforgePlatform.Device is { } d ? (float)d.ScreenWidth / REFERENCE_WIDTH : 1f;
+
+    /// <summary>The screen height in pixels over the authored reference height (1 when the screen size is unknown).</summary>
+    public float ScreenScaleH() => KitforgePlatform.Device is { } d ? (float)d.ScreenHeight / REFERENCE_HEIGHT : 1f;
+
     /// <summary>Calls <paramref name="lambda"/> once after <paramref name="delay"/> seconds (real time when <paramref name="unscaleTIme"/>), unless this component goes first.</summary>
     public void InvokeCallback(float delay, Action lambda, bool unscaleTIme = false)
         => StartRoutine(_InvokeCallback(delay, lambda, unscaleTIme));

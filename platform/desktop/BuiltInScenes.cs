@@ -99,7 +99,8 @@ public static class BuiltInScenes
         var glow = scene.CreateObject("Glow");
         glow.transform.position = new Vector3(-2f, 2f, 2f);
         var g = glow.AddComponent<SpriteRenderer>();
-        g.size = new Vector2(0.7f, 0.7f);
+        g.sprite = new Sprite("Sprites/Fx/Glow");
+        g.size = new Vector2(1.2f, 1.2f);
         g.color = new Color(1f, 0.6f, 0.2f, 0.8f);
         g.additive = true;
     }

@@ -133,13 +133,15 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        _blend = BlendMode.Alpha;
+        Rlgl.SetBlendMode(_blend);
         foreach (var item in _queue.Blended)
         {
             switch (item.kind)
             {
-                case RenderQueue.ItemKind.Mesh: DrawMesh(_queue.TransparentMeshes[item.index]); break;
+                case RenderQueue.ItemKind.Mesh: Immediate(); DrawMesh(_queue.TransparentMeshes[item.index]); break;
                 case RenderQueue.ItemKind.Sprite: DrawSprite(_queue.Sprites[item.index], glCam); break;
-                case RenderQueue.ItemKind.BlobShadow: DrawBlobShadow(_queue.ShadowCasters[item.index]); break;
+                case RenderQueue.ItemKind.BlobShadow: Immediate(); DrawBlobShadow(_queue.ShadowCasters[item.index]); break;
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -223,20 +225,40 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         var t = s.transform;
         var scale = t.lossyScale;
         var size = new Vector2(s.size.X * MathF.Abs(scale.X), s.size.Y * MathF.Abs(scale.Y));
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(s.additive ? BlendMode.Additive : BlendMode.Alpha);
+        var blend = s.additive ? BlendMode.Additive : BlendMode.Alpha;
         if (s.mode == SpriteMode.Billboard)
         {
+            // Billboards go through raylib's batch: it is flushed only when the blending changes.
+            if (blend != _blend)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(blend);
+                _blend = blend;
+            }
             var src = SourceRect(s.sprite, tex);
             Raylib.DrawBillboardPro(glCam, tex, src, GlSpace.Point(t.position), glCam.Up, size, size * 0.5f, 0f, ScreenContext.ToRaylib(s.color));
         }
         else
         {
+            Immediate();
+            Rlgl.SetBlendMode(blend);
             var world = Matrix4x4.CreateScale(s.size.X, 1f, s.size.Y) * t.localToWorldMatrix;
             DrawTexturedQuad(tex, GlSpace.Matrix(world), s.color);
+            Rlgl.SetBlendMode(BlendMode.Alpha);
         }
+    }
+
+    private BlendMode _blend = BlendMode.Alpha;
+
+    /// <summary>Before a mesh draw call (drawn at once): what the batch holds goes first, blending back to alpha.</summary>
+    private void Immediate()
+    {
         Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (_blend != BlendMode.Alpha)
+        {
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            _blend = BlendMode.Alpha;
+        }
     }
 
     private void DrawBlobShadow(MeshRenderer m)

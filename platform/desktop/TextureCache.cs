@@ -34,9 +34,10 @@ public sealed class TextureCache : IDisposable
     public Texture2D Get(Sprite? sprite)
     {
         if (sprite is null) return White;
-        if (_byPath.TryGetValue(sprite.path, out var cached)) return cached ?? White;
-        var loaded = Load(sprite.path);
-        _byPath[sprite.path] = loaded;
+        var key = sprite.filePath ?? sprite.path;
+        if (_byPath.TryGetValue(key, out var cached)) return cached ?? White;
+        var loaded = sprite.filePath is not null ? LoadFile(sprite.filePath, sprite.name) : Load(sprite.path);
+        _byPath[key] = loaded;
         return loaded ?? White;
     }
 
@@ -52,7 +53,11 @@ public sealed class TextureCache : IDisposable
             Log.Error($"[Desktop] sprite '{resourcePath}': only paths inside the resource folder are allowed.");
             return null;
         }
-        var file = Path.Combine(_root, resourcePath + ".png");
+        return LoadFile(Path.Combine(_root, resourcePath + ".png"), resourcePath);
+    }
+
+    private static Texture2D? LoadFile(string file, string resourcePath)
+    {
         if (!File.Exists(file))
         {
             Log.Error($"[Desktop] sprite '{resourcePath}' not found ({file}).");

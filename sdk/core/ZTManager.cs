@@ -69,7 +69,9 @@ public class ZTManager : BaseManager
     {
         if (instance != null)
         {
-            // A second hub (a template placed twice, a scene carrying its own) gives way silently.
+            // A second hub (a template placed twice, a scene carrying its own) gives way silently. Switching
+            // it off first keeps its managers' creation steps from registering them on the live hub.
+            sceneObject.SetActive(false);
             Destroy(sceneObject);
             return;
         }

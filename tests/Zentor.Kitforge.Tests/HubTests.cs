@@ -37,7 +37,9 @@ public sealed class HubTests : IDisposable
     public void A_second_hub_destroys_itself_silently()
     {
         var first = _host.StartHub();
+        var managers = new object?[] { first.dataManager, first.soundManager, first.adsManager, first.mmpManager, first.settingManager };
         var second = EngineObject.Instantiate(_host.BuildTemplate()).GetComponent<ZTManager>()!;
+        Assert.Equal(managers, new object?[] { first.dataManager, first.soundManager, first.adsManager, first.mmpManager, first.settingManager });
         _host.Host.Step();
         Assert.Same(first, ZTManager.instance);
         Assert.False(second.IsAlive);
@@ -164,5 +166,56 @@ public sealed class HubTests : IDisposable
     private sealed class Node
     {
         public Node? next;
+    }
+}
+
+[Collection(StaticsCollection.Name)]
+public sealed class SdkCountersTests : IDisposable
+{
+    private readonly KitforgeHost _host = new();
+
+    public void Dispose()
+    {
+        ZTDataManager.UnixMilliseconds = () => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        _host.Dispose();
+    }
+
+    [Fact]
+    public void The_first_run_timestamp_is_kept_in_whole_seconds()
+    {
+        ZTDataManager.UnixMilliseconds = () => 1_700_000_000_999;
+        _host.StartHub();
+        Assert.Equal(1_700_000_000, _host.Preferences.GetInt("TIMESTAMP1"));
+
+        ZTManager.ResetForTests();
+        ZTDataManager.UnixMilliseconds = () => 1_800_000_000_000;
+        _host.StartHub();
+        Assert.Equal(1_700_000_000, _host.Preferences.GetInt("TIMESTAMP1"));
+    }
+
+    [Theory]
+    [InlineData(3, true, new[] { "3_level_reached" }, new[] { "zt_3_level_reached", "zt_level_finished" })]
+    [InlineData(5, false, new string[0], new[] { "zt_level_finished" })]
+    [InlineData(501, true, new string[0], new[] { "zt_level_finished" })]
+    public void Finished_levels_send_their_milestone_once_and_always_the_finished_event(int level, bool win, string[] mmp, string[] analytics)
+    {
+        var hub = _host.StartHub();
+        var events = new List<string>();
+        AnalyticsSdk.Backend = events.Add;
+        try
+        {
+            hub.dataManager!.IncrementLevelPlayed(level, win);
+            Assert.Equal(mmp, ((RecordingMmpManager)hub.mmpManager!).sent);
+            Assert.Equal(analytics, events);
+
+            events.Clear();
+            hub.dataManager.IncrementLevelPlayed(level, win);
+            Assert.Equal(["zt_level_finished"], events);
+            Assert.Equal(mmp.Length, ((RecordingMmpManager)hub.mmpManager!).sent.Count);
+        }
+        finally
+        {
+            AnalyticsSdk.Backend = null;
+        }
     }
 }

@@ -109,3 +109,24 @@ public sealed class ComponentBaseTests : IDisposable
         protected override void OnDestroyNotQuitting() => destroyNotQuitting++;
     }
 }
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class ScreenScaleTests : IDisposable
+{
+    private readonly GameTestHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_screen_scale_is_the_screen_size_over_the_reference_resolution()
+    {
+        var device = new Platform.Device.Info.DeviceInfo(
+            new Platform.Device.Info.DeviceId(Path.Combine(Path.GetTempPath(), "zt-unused-device-id")),
+            new Platform.Device.Info.DeviceSettings(), new Platform.Device.MainThreadQueue());
+        device.SetScreenSize(1080, 2400);
+        Zentor.Kitforge.KitforgePlatform.Device = device;
+        var any = _host.Game;
+        Assert.Equal(2400f / 2688f, any.ScreenScaleH(), 5);
+        Assert.Equal(1080f / 1248f, any.ScreenScaleW(), 5);
+    }
+}

@@ -21,5 +21,12 @@ public sealed class Sprite
     /// <summary>Source rectangle in texture pixels (x, y from the top-left, width, height); null for the whole texture.</summary>
     public (int x, int y, int width, int height)? region { get; init; }
 
+    /// <summary>The PNG file itself when the sprite came from the resource loader; the host reads it directly.</summary>
+    public string? filePath { get; init; }
+
+    /// <summary>Resource loader for ".png" files: the file's sprite, named after it.</summary>
+    internal static Sprite FromFile(string fullPath)
+        => new(Path.GetFileNameWithoutExtension(fullPath)) { filePath = Path.GetFullPath(fullPath) };
+
     public override string ToString() => $"Sprite {path}";
 }

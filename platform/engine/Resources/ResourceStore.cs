@@ -27,7 +27,13 @@ public sealed class ResourceStore
 
     private static readonly JsonDocumentOptions _jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
     private static readonly object _registryGate = new();
-    private static ResourceLoader[] _loaders = [new(typeof(TextAsset), [".json", ".txt"], ReadText)];
+    // The engine's own kinds; modules add theirs with RegisterLoader.
+    private static ResourceLoader[] _loaders =
+    [
+        new(typeof(TextAsset), [".json", ".txt"], ReadText),
+        new(typeof(Audio.AudioClip), [".wav"], static f => Audio.AudioClip.FromFile(f)),
+        new(typeof(Rendering.Sprite), [".png"], static f => Rendering.Sprite.FromFile(f)),
+    ];
 
     private readonly object _gate = new();
     private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);

@@ -218,7 +218,7 @@ internal sealed class TemplateBuilder
             foreach (var m in element.EnumerateObject())
             {
                 if (m.Name == "type") continue;
-                var field = AuthoredFields.Find(type, m.Name) ?? AuthoredFields.Find(type, "_" + m.Name)
+                var field = FindField(type, m.Name)
                     ?? throw Error(path + "." + m.Name, $"{type.FullName} has no authored field '{m.Name}'");
                 string fp = path + "." + m.Name;
                 try
@@ -234,6 +234,18 @@ internal sealed class TemplateBuilder
             if (target is ICloneNotified n) n.OnCloned();
         }
         _pending.Clear();
+    }
+
+    /// <summary>
+    /// The authored field a JSON member binds to: <c>x</c>, else <c>_x</c>, else <c>_x</c> with its first letter
+    /// lower-cased, so a member may name a property (<c>Mass</c>, <c>mass</c>) whose state is <c>[Authored] private _mass</c>.
+    /// </summary>
+    internal static System.Reflection.FieldInfo? FindField(Type type, string member)
+    {
+        var f = AuthoredFields.Find(type, member) ?? AuthoredFields.Find(type, "_" + member);
+        if (f is null && member.Length > 0 && char.IsUpper(member[0]))
+            f = AuthoredFields.Find(type, "_" + char.ToLowerInvariant(member[0]) + member[1..]);
+        return f;
     }
 
     // ---- References --------------------------------------------------------------------------------

@@ -221,7 +221,7 @@ internal static class TemplateValues
             : RuntimeHelpers.GetUninitializedObject(type);
         foreach (var m in v.EnumerateObject())
         {
-            var field = AuthoredFields.Find(type, m.Name) ?? AuthoredFields.Find(type, "_" + m.Name)
+            var field = TemplateBuilder.FindField(type, m.Name)
                 ?? throw ctx.Member(m.Name).Error($"{TypeName(type)} has no authored field '{m.Name}'");
             field.SetValue(record, Convert(m.Value, field.FieldType, ctx.Member(m.Name)));
         }

@@ -92,10 +92,13 @@ public sealed class TemplateTests : IDisposable
         Assert.Equal("hello", m.notes!.text);
     }
 
-    [Fact]
-    public void Engine_components_bind_their_authored_private_fields_through_the_property_name()
+    [Theory]
+    [InlineData("mass")]
+    [InlineData("Mass")]
+    [InlineData("_mass")]
+    public void Engine_components_bind_their_authored_private_fields_through_the_property_name(string member)
     {
-        _assets.Template("Crate", """{ "components": [ { "type": "Platform.Engine.Tests.Templates.Body", "mass": 4 } ] }""");
+        _assets.Template("Crate", $$"""{ "components": [ { "type": "Platform.Engine.Tests.Templates.Body", "{{member}}": 4 } ] }""");
         var body = Store.Load<Body>("Crate")!;
         Assert.Equal(4f, body.mass);
         Assert.Equal(0.25f, body.inverseMass);

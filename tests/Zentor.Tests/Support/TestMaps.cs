@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Rendering;
 
 namespace Zentor.Tests.Support;
 
@@ -12,9 +13,12 @@ public static class TestMaps
     /// with one source of each element.
     /// </summary>
     public static SceneObject Build(string name, float delayBetweenSteps, params int[] enemiesPerStep)
+        => Build<Map>(name, delayBetweenSteps, enemiesPerStep);
+
+    public static SceneObject Build<TMap>(string name, float delayBetweenSteps, params int[] enemiesPerStep) where TMap : Map, new()
     {
         var root = new SceneObject(name);
-        var map = root.AddComponent<Map>();
+        var map = root.AddComponent<TMap>();
         var system = Child(root, "StepSystem");
         system.AddComponent<StepSystem>().delayBetweenSteps = delayBetweenSteps;
         for (int s = 0; s < enemiesPerStep.Length; s++)
@@ -30,6 +34,7 @@ public static class TestMaps
                 enemy.AddComponent<CharacterController>();
                 enemy.AddComponent<PowerManager>();
                 enemy.AddComponent<Enemy>().hps = 2;
+                enemy.AddComponent<MeshRenderer>();
             }
         }
         var sources = Child(root, "PowerSources");
