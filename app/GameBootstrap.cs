@@ -1,6 +1,5 @@
 using Platform.Device;
 using Platform.Engine;
-using Platform.Engine.Audio;
 using Zentor.Kitforge;
 
 namespace Zentor.App;
@@ -42,8 +41,6 @@ public static class GameBootstrap
         KitforgePlatform.Device = services.DeviceInfo;
         KitforgePlatform.Haptics = services.Haptics;
         KitforgePlatform.Ads = services.Ads;
-        // Sound clips are WAV files under Sounds/; the SDK loads them by folder at start-up.
-        ResourceStore.RegisterLoader(typeof(AudioClip), [".wav"], file => AudioClip.FromFile(file));
         AnalyticsSdk.Backend = name => services.Analytics.LogEvent(name);
         runtime.RunStartupHooks(typeof(ZTManager).Assembly, typeof(Game).Assembly);
         return runtime.LoadScene(SceneName);
