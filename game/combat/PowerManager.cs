@@ -15,6 +15,15 @@ public class PowerManager : ZTBehaviour
 
     public List<StoredPower> storedPowers { get; set; } = new();
 
+    /// <summary>The power button's hand-over: unless already stocked, the stock is emptied and the source stocked with full ammunition.</summary>
+    public void AddPowerSource(APowerSource p)
+    {
+        foreach (var sp in storedPowers)
+            if (sp.powerSource == p) return;
+        ClearPowers();
+        storedPowers.Add(new StoredPower(p, p.givenAmmos, 0f));
+    }
+
     /// <summary>Empties the stock; the player character's element drops back to none.</summary>
     public void ClearPowers()
     {
