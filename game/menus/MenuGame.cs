@@ -28,6 +28,7 @@ public class MenuGame : AMenu
     }
 
     public Button? bBack;
+    public UiJoystick? uiJoystick;
     public Transform? tButtons;
     public SceneObject? ButtonPower;
     public SceneObject? prefabButtonPower;

@@ -2,7 +2,7 @@ namespace Platform.Engine.Tweens;
 
 /// <summary>
 /// One running animation of a value over time. Tweens are made by the extension methods of
-/// <see cref="TransformTweens"/>, <see cref="BodyTweens"/>, and by <see cref="Tweening"/>;
+/// <see cref="TransformTweens"/>, <see cref="BodyTweens"/>, <see cref="MaterialTweens"/>, <see cref="GraphicTweens"/> and by <see cref="Tweening"/>;
 /// each starts on its own in the next tween phase of the frame and kills itself when complete.
 /// </summary>
 /// <remarks>

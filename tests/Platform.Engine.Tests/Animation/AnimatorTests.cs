@@ -1,11 +1,10 @@
 using System.Numerics;
 using Platform.Engine.Animation;
 using Platform.Engine.Hosting;
-using Platform.Engine.Tests.Tweens;
 
 namespace Platform.Engine.Tests.Animation;
 
-[Collection(PresentationCollection.Name)]
+[Collection(EngineStaticsCollection.Name)]
 public class AnimatorTests
 {
     private const float Dt = 0.02f;

@@ -1,11 +1,10 @@
 using System.Numerics;
 using Platform.Engine.CameraRig;
 using Platform.Engine.Hosting;
-using Platform.Engine.Tests.Tweens;
 
 namespace Platform.Engine.Tests.CameraRig;
 
-[Collection(PresentationCollection.Name)]
+[Collection(EngineStaticsCollection.Name)]
 public class CameraRigTests
 {
     private const float Dt = 0.02f;

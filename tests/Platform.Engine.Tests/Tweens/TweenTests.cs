@@ -4,7 +4,7 @@ using Platform.Engine.Tweens;
 
 namespace Platform.Engine.Tests.Tweens;
 
-[Collection(PresentationCollection.Name)]
+[Collection(EngineStaticsCollection.Name)]
 public class TweenTests
 {
     private const float Dt = 0.02f;
