@@ -36,13 +36,14 @@ public static class GameBootstrap
 
     /// <summary>
     /// The systems the game runs on, in the order they latch and read the frame: input, the device services,
-    /// the UI and the gestures (both read the same finger), and audio over <paramref name="audio"/>. The host
+    /// the stand-in ad's screen, the UI and the gestures (both read the same finger), and audio over <paramref name="audio"/>. The host
     /// adds its renderer after these. Returns the input system, which the host (or a test) feeds.
     /// </summary>
     public static InputSystem AddSystems(Runtime runtime, DeviceServices services, IAudioBackend audio)
     {
         var input = runtime.AddSystem(new InputSystem());
         runtime.AddSystem(new DeviceRuntimeSystem(services));
+        runtime.AddSystem(new StandInAdScreen(services.Ads));
         runtime.AddSystem(new UISystem(input));
         runtime.AddSystem(new GestureManager(new InputPointerSource(input)));
         runtime.AddSystem(new AudioSystem(audio));

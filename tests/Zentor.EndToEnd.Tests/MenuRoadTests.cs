@@ -63,9 +63,13 @@ public sealed class MenuRoadTests : IDisposable
         Assert.NotNull(ad);
         _run.Step(); // the displayed event comes the frame after the show
         Assert.Equal(0f, _run.TimeScale);
+        // The placeholder covers the screen; its close button appears when the countdown is over.
+        var screen = _run.Runtime.GetSystem<Zentor.App.StandInAdScreen>();
+        Assert.False(screen.CloseButton!.sceneObject.activeSelf);
         _run.RunFor((float)ad.Duration + 0.1f);
-        Assert.True(ad.Close());
+        _run.Tap(screen.CloseButton!);
         _run.Step(2);
+        Assert.Null(_run.Ads.CurrentAd);
 
         Assert.Equal(Game.States.Home, Game.state);
         Assert.Equal(1f, _run.TimeScale);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Desktop;
 using Platform.Device;
 using Platform.Device.Ads;
 using Platform.Engine;
@@ -22,7 +23,10 @@ public sealed class MenuGameRun : IDisposable
 
     private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "zt-e2e-" + Guid.NewGuid().ToString("N"));
 
-    public MenuGameRun(double adDuration = 1)
+    private readonly DesktopWindow? _window;
+
+    /// <param name="window">Draws every frame in a real window (a display is needed), so screenshots can be taken.</param>
+    public MenuGameRun(double adDuration = 1, bool window = false)
     {
         ResetStatics();
         Log = new LogCapture();
@@ -32,6 +36,15 @@ public sealed class MenuGameRun : IDisposable
         Services = new DeviceServices(DataFolder.Open(_dataDir), typeof(GameBootstrap).Assembly, settings);
         Runtime = new Runtime(randomSeed: 5);
         Input = GameBootstrap.AddSystems(Runtime, Services, new SilentAudioBackend());
+        if (window)
+        {
+            _window = DesktopWindow.Open();
+            var assets = ResourceStore.FindAssetsFolder();
+            Renderer = Runtime.AddSystem(new RaylibRenderer(assets is null ? null : Path.Combine(assets, "Resources")));
+            Renderer.AddScreenLayer(new UiScreenLayer(Runtime.GetSystem<UISystem>()));
+            var view = Letterbox.Fit(_window.Width, _window.Height);
+            Input.SetScreenSize(view.width, view.height);
+        }
         if (!GameBootstrap.Start(Runtime, Services)) throw new InvalidOperationException("The scene did not load.");
     }
 
@@ -39,6 +52,16 @@ public sealed class MenuGameRun : IDisposable
     public DeviceServices Services { get; }
     public InputSystem Input { get; }
     public LogCapture Log { get; }
+    public RaylibRenderer? Renderer { get; }
+
+    /// <summary>Writes the next drawn frame to <paramref name="path"/> and draws it.</summary>
+    public void Screenshot(string path)
+    {
+        var renderer = Renderer ?? throw new InvalidOperationException("no window");
+        renderer.RequestScreenshot(path);
+        Step();
+        Assert.True(renderer.LastScreenshotWritten, "the screenshot was not written: " + path);
+    }
 
     public Game Game => ZTBehaviour.GAME!;
     public AdMediationStandIn Ads => Services.Ads;
@@ -89,6 +112,8 @@ public sealed class MenuGameRun : IDisposable
     public void Dispose()
     {
         Runtime.Quit();
+        Renderer?.Dispose();
+        _window?.Dispose();
         Services.Dispose();
         Log.Dispose();
         ResetStatics();
