@@ -10,4 +10,8 @@ public class VibrationManager : BaseManager
     {
         if (ztManager is not null) ztManager.vibrationManager = this;
     }
+
+    public virtual void HeavyImpact(float delta = 0.03f, string key = "") { }
+
+    public virtual void MediumImpact(float delta = 0.03f, string key = "") { }
 }
