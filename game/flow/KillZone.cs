@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.Physics;
 
 namespace Zentor;
 
@@ -10,6 +11,10 @@ namespace Zentor;
 public class KillZone : ZTBehaviour
 {
     public void Kill(Character c) => c.Die();
+
+    protected override void OnTriggerEnter(Collider other) => OnContact(other.sceneObject);
+
+    protected override void OnCollisionEnter(Collision collision) => OnContact(collision.sceneObject);
 
     /// <summary>
     /// A contact began with <paramref name="other"/>: the other collider's object for a trigger contact, the
