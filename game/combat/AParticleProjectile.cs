@@ -9,7 +9,7 @@ namespace Zentor;
 /// never touches its own side; every fireball they reach is put out. The two kinds add what their particles
 /// do to what they hit.
 /// </summary>
-public class AParticleProjectile : AProjectile, IParticleCollisionHandler
+public class AParticleProjectile : AProjectile
 {
     [NotAuthored] protected ParticleSystem? _particleSystem;
 
@@ -17,8 +17,6 @@ public class AParticleProjectile : AProjectile, IParticleCollisionHandler
     {
         base.OnCreate();
         _particleSystem = GetComponent<ParticleSystem>();
-        var simulation = ParticleSimulation.Of(Runtime);
-        simulation.CollisionWorld ??= StreamCollisionWorld.Instance;
     }
 
     // The creator has given the stream its user's layer before its first frame.
@@ -46,7 +44,7 @@ public class AParticleProjectile : AProjectile, IParticleCollisionHandler
         Destroy(sceneObject, _particleSystem.main.startLifetime);
     }
 
-    void IParticleCollisionHandler.OnParticleCollision(SceneObject other) => HandleParticleCollision(other);
+    protected override void OnParticleCollision(SceneObject other) => HandleParticleCollision(other);
 
     /// <summary>Particles of the stream hit <paramref name="other"/> in the last particle step.</summary>
     public virtual void HandleParticleCollision(SceneObject other)

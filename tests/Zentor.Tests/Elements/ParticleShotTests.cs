@@ -297,4 +297,47 @@ public sealed class ParticleShotTests : IDisposable
         _host.Step();
         Assert.True(crate2Body.velocity.Y > 0.5f);
     }
+
+    private T Emitting<T>(Vector3 at, int layer) where T : AParticleProjectile, new()
+    {
+        var so = new SceneObject(typeof(T).Name) { layer = layer };
+        var ps = so.AddComponent<ParticleSystem>();
+        ps.main.startLifetime = 1f;
+        ps.main.startSpeed = 10f;
+        ps.main.simulationSpace = ParticleSimulationSpace.World;
+        ps.emission.rateOverTime = 30f;
+        ps.shape.enabled = false;
+        ps.collision.enabled = true;
+        so.AddComponent<T>().powerType = typeof(T) == typeof(FireBreath) ? PowerType.Fire : PowerType.Water;
+        return EngineObject.Instantiate(so, at, Quaternion.Identity).GetComponent<T>()!;
+    }
+
+    [Fact]
+    public void Emitted_particles_reach_the_other_side_and_pass_through_their_own()
+    {
+        var foe = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 1, 6), hps: 9);
+        var friend = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(10, 1, 3), hps: 9);
+        // The player's breath: its own layer is the player's, and the friend stands on it.
+        friend.sceneObject.SetLayerRec(Layers.Default);
+        Emitting<FireBreath>(new Vector3(0, 1, 2), Layers.Default);
+        Emitting<FireBreath>(new Vector3(10, 1, 0), Layers.Default);
+
+        Assert.True(_host.Host.RunUntil(() => foe.IsDead(), 1f));
+        _host.RunFor(0.5f);
+        Assert.False(friend.IsDead());
+    }
+
+    [Fact]
+    public void An_emitting_water_jet_weakens_a_fire_enemy_and_pushes_it_away()
+    {
+        var foe = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 1, 6));
+        var body = foe.GetComponent<Rigidbody>()!;
+        body.isKinematic = false;
+        var jet = Emitting<WaterJet>(new Vector3(0, 1, 2), Layers.Default);
+        jet.particleForce = 20f;
+
+        Assert.True(_host.Host.RunUntil(() => foe.isWeak, 1f));
+        _host.RunFor(0.3f);
+        Assert.True(foe.transform.position.Z > 6.01f);
+    }
 }

@@ -17,9 +17,6 @@ public sealed class RockBoulderTests : IDisposable
     {
         RockBoulder.ResetLiftForTests();
         _host = CombatFixtures.Host().Start();
-        // The particle phase must exist before a contact spawns the first effect: the runtime cannot take a
-        // new system in the middle of its physics step.
-        Platform.Engine.Particles.ParticleSimulation.Of(_host.Runtime);
     }
 
     public void Dispose()
