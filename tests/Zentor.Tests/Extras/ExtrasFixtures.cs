@@ -70,4 +70,29 @@ public static class ExtrasFixtures
     {
         foreach (var t in triggers) c.sceneObject.GetComponent<Animator>()!.ResetTrigger(t);
     }
+
+    /// <summary>A flying source of <paramref name="element"/> on the "Power" layer, its uses spaced by <paramref name="cooldown"/>.</summary>
+    public static FlyingPower FlyingSource(GameTestHost host, Vector3 at, APowerSource.PowerType element, int ammo, float cooldown = 0.5f)
+    {
+        var so = new SceneObject("FlyingSource") { layer = Layers.Power };
+        so.AddComponent<Zentor.CombatCollider>().isTrigger = true;
+        var source = so.AddComponent<FlyingPower>();
+        source.powerType = element;
+        source.givenAmmos = ammo;
+        source.pfProjectile = Zentor.Tests.Combat.CombatFixtures.Shot(element, cooldown).GetComponent<AProjectile>();
+        return Place<FlyingPower>(host, so, at);
+    }
+
+    /// <summary>A force field of <paramref name="radius"/> whose strikes reach 5 units.</summary>
+    public static ElectricForceField ForceField(GameTestHost host, Vector3 at, float radius)
+    {
+        var strike = new SceneObject("LightingStrike");
+        strike.AddComponent<LightingStrike>();
+        var so = new SceneObject("ForceField");
+        var sphere = so.AddComponent<SphereCollider>();
+        sphere.radius = radius;
+        sphere.isTrigger = true;
+        so.AddComponent<ElectricForceField>().lightingStrike = strike.GetComponent<LightingStrike>();
+        return Place<ElectricForceField>(host, so, at);
+    }
 }
