@@ -95,4 +95,48 @@ public static class ExtrasFixtures
         so.AddComponent<ElectricForceField>().lightingStrike = strike.GetComponent<LightingStrike>();
         return Place<ElectricForceField>(host, so, at);
     }
+
+    /// <summary>A game host whose player character carries a sphere collider tagged "Player", as the pet looks for it.</summary>
+    public static GameTestHost HostWithFindablePlayer()
+    {
+        var character = Zentor.Tests.Combat.CombatFixtures.PlayerCharacterTemplate();
+        character.AddComponent<SphereCollider>().radius = 0.5f;
+        return Zentor.Tests.Combat.CombatFixtures.Host(character: character);
+    }
+
+    /// <summary>A pet with a weightless body, its animator, its ring and a fireball of the player's side.</summary>
+    public static Pet Pet(GameTestHost host, Vector3 at)
+    {
+        var so = new SceneObject("Pet");
+        var rb = so.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        Animator(so, ["Roll", "Run", "Idle"]);
+        var ring = TestMaps.Child(so, "Circle").AddComponent<Platform.Engine.Rendering.SpriteRenderer>();
+        var pet = so.AddComponent<Pet>();
+        pet._fireBall = Zentor.Tests.Combat.CombatFixtures.Shot(APowerSource.PowerType.Fire);
+        pet._circle = ring;
+        return Place<Pet>(host, so, at);
+    }
+
+    /// <summary>
+    /// A shield as its template: a ring of particles flat around its centre once turned to (90°, 0, 0), colliding
+    /// with the enemies' layer only and reporting collisions.
+    /// </summary>
+    public static MetalWall MetalWall(GameTestHost host, Vector3 at)
+    {
+        var so = new SceneObject("MetalWall");
+        var ps = so.AddComponent<Platform.Engine.Particles.ParticleSystem>();
+        ps.main.startLifetime = 0.5f;
+        ps.main.startSpeed = 8f;
+        ps.main.simulationSpace = Platform.Engine.Particles.ParticleSimulationSpace.World;
+        ps.emission.rateOverTime = 200f;
+        ps.shape.shapeType = Platform.Engine.Particles.ParticleShapeType.Circle;
+        ps.shape.radius = 0.5f;
+        ps.collision.enabled = true;
+        ps.collision.collidesWith = 1 << Layers.Enemy;
+        so.AddComponent<MetalWall>();
+        var wall = Place<MetalWall>(host, so, at);
+        wall.transform.rotation = MathUtil.FromEuler(90f, 0f, 0f);
+        return wall;
+    }
 }
