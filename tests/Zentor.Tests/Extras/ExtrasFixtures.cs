@@ -139,4 +139,43 @@ public static class ExtrasFixtures
         wall.transform.rotation = MathUtil.FromEuler(90f, 0f, 0f);
         return wall;
     }
+
+    /// <summary>
+    /// An end wall numbered <paramref name="id"/>: a box collider tagged "WallEnd", a mesh child with an authored
+    /// grey, a label child reading "?", and a fracture of two pieces with bodies either side of its centre.
+    /// </summary>
+    public static SceneObject WallTemplate(int id, string tag = "WallEnd")
+    {
+        var so = new SceneObject("Wall" + id) { tag = tag };
+        so.AddComponent<BoxCollider>().size = new Vector3(4f, 4f, 0.5f);
+        var mesh = TestMaps.Child(so, "Mesh");
+        mesh.AddComponent<Platform.Engine.Rendering.MeshRenderer>().material = new Platform.Engine.Rendering.Material(AuthoredWallColor);
+        var label = TestMaps.Child(so, "Label");
+        label.AddComponent<Platform.Engine.UI.Text>().text = "?";
+        var wall = so.AddComponent<Wall_End>();
+        wall.ID = id;
+        var fracture = new SceneObject("Fracture");
+        foreach (var x in new[] { -1f, 1f })
+        {
+            var piece = TestMaps.Child(fracture, x < 0 ? "Left" : "Right");
+            piece.transform.localPosition = new Vector3(x, 0f, 0f);
+            var rb = piece.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            piece.AddComponent<Platform.Engine.Rendering.MeshRenderer>();
+        }
+        wall._fracture = fracture;
+        return so;
+    }
+
+    public static readonly Platform.Engine.Rendering.Color AuthoredWallColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    /// <summary>A black-to-white gradient, so a wall's colour reads as its position along it.</summary>
+    public static ColorGradient GreyRamp() => new()
+    {
+        colorKeys =
+        [
+            new ColorGradient.ColorKey { color = new Platform.Engine.Rendering.Color(0f, 0f, 0f, 1f), time = 0f },
+            new ColorGradient.ColorKey { color = new Platform.Engine.Rendering.Color(1f, 1f, 1f, 1f), time = 1f },
+        ],
+    };
 }
