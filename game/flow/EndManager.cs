@@ -135,7 +135,7 @@ public class EndManager : ZTBehaviour
                     if (menu != null)
                     {
                         menu.DestroyButton();
-
+                        menu.InitButtonEnd();
                     }
                 });
             });

@@ -178,4 +178,5 @@ public static class ExtrasFixtures
             new ColorGradient.ColorKey { color = new Platform.Engine.Rendering.Color(1f, 1f, 1f, 1f), time = 1f },
         ],
     };
+
 }
