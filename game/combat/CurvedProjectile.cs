@@ -30,6 +30,7 @@ public class CurvedProjectile : AProjectile
     [NotAuthored] private JumpTween? _jump;
     [NotAuthored] private bool _homingInFlight;
     [NotAuthored] private bool _ended;
+    [NotAuthored] private bool _primed;
     [NotAuthored] private readonly HashSet<SceneObject> _touching = new();
 
     /// <summary>Seconds after an early contact before a knocked-out shot starts fading.</summary>
@@ -96,7 +97,17 @@ public class CurvedProjectile : AProjectile
         }
     }
 
-    protected override void OnFixedUpdate() => CombatPhysics.ProbeContacts(sceneObject, _touching, OnCollisionContact);
+    protected override void OnFixedUpdate()
+    {
+        // What the shot is made inside of (its thrower) does not count as a contact until they part.
+        if (!_primed)
+        {
+            _primed = true;
+            CombatPhysics.ProbeContacts(sceneObject, _touching, static _ => { });
+            return;
+        }
+        CombatPhysics.ProbeContacts(sceneObject, _touching, OnCollisionContact);
+    }
 
     /// <summary>A collision began with <paramref name="other"/>.</summary>
     internal void OnCollisionContact(SceneObject other)

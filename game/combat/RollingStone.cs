@@ -23,6 +23,7 @@ public class RollingStone : AProjectile
     [NotAuthored] private Vector3 _direction;
     [NotAuthored] private CombatBody? _rbProj;
     [NotAuthored] private bool _ended;
+    [NotAuthored] private bool _primed;
     [NotAuthored] private readonly HashSet<SceneObject> _touching = new();
 
     protected override void OnCreate()
@@ -46,6 +47,13 @@ public class RollingStone : AProjectile
         _direction.Y = 0f;
         _rbProj.AddAcceleration(_direction * forwardForce, Time.fixedDeltaTime);
         if (_rbProj.velocity.Length() > maxSpeed) _rbProj.velocity = Vector3.Normalize(_rbProj.velocity) * maxSpeed;
+        // What the stone is made inside of (its thrower) does not count as a contact until they part.
+        if (!_primed)
+        {
+            _primed = true;
+            CombatPhysics.ProbeContacts(sceneObject, _touching, static _ => { });
+            return;
+        }
         CombatPhysics.ProbeContacts(sceneObject, _touching, other => OnCollisionContact(other, _rbProj.velocity.Length(), ContactNormal(other)));
     }
 
