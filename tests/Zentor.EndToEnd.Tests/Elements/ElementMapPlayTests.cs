@@ -25,6 +25,7 @@ public sealed class ElementMapPlayTests : IDisposable
     [Theory]
     [InlineData(PowerType.Fire)]
     [InlineData(PowerType.Water)]
+    [InlineData(PowerType.Thunder)]
     public void Map_4_is_cleared_with_one_sustained_element_alone(PowerType element)
     {
         GoToLevel(5);
@@ -89,7 +90,27 @@ public sealed class ElementMapPlayTests : IDisposable
         float d = flat.Length();
         if (d < 1e-3f) return;
         // Far: walk at it; near: just face it (a small offset turns the character without moving it much).
-        float pace = d > 4.5f ? 0.6f : 0.05f;
+        // The electric ball must touch the enemy: walk right into it.
+        float pace = d > 4.5f || element == PowerType.Thunder ? 0.6f : 0.05f;
         _game.Player.Joystick(flat / d * pace, UiJoystick.e_Action.EXECUTING);
+    }
+
+    [Fact]
+    public void On_map_5_the_boulder_by_the_landing_spot_taken_with_rock_is_thrown_into_the_enemy_behind_it()
+    {
+        GoToLevel(6);
+        var game = _game.Game;
+        Assert.Equal("Map5(Clone)", game.map!.name);
+        game.state = Game.States.Playing;
+        var step = game.map.GetComponentInChildren<StepSystem>()!.actualStep!;
+        var enemy = step.transform.Find("Enemy_0")!.GetComponent<Enemy>()!;
+        int hps = enemy.hps;
+        _game.Host.RunFor(0.2f);
+
+        _game.Tap(PowerType.Rock);
+
+        Assert.True(_game.Host.RunUntil(() => RockBoulder.IsLiftHeld, 1f), "no boulder was lifted");
+        Assert.True(_game.Host.RunUntil(() => enemy.hps < hps, 4f), "the thrown boulder missed the enemy");
+        Assert.Contains(game.fxManager!.transform.Children, c => c.name.StartsWith("RockImpact", StringComparison.Ordinal));
     }
 }
