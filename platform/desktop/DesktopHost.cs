@@ -19,6 +19,7 @@ public sealed class DesktopHost
     private readonly RaylibInput _input = new();
     private readonly WindowStateTracker _state = new();
     private readonly FrameClock _clock = new();
+    private readonly List<IPointerOverlay> _overlays = new();
     private bool _quitRequested;
 
     public DesktopHost(DesktopWindow window, Runtime runtime, RaylibRenderer renderer)
@@ -28,6 +29,9 @@ public sealed class DesktopHost
         _renderer = renderer;
         runtime.QuitRequested += () => _quitRequested = true;
     }
+
+    /// <summary>Gives an overlay the finger before the game (in the order added).</summary>
+    public void AddPointerOverlay(IPointerOverlay overlay) => _overlays.Add(overlay);
 
     /// <summary>Frames run so far (paused frames included).</summary>
     public int Frames { get; private set; }
@@ -48,7 +52,7 @@ public sealed class DesktopHost
             if (last && screenshot is not null) _renderer.RequestScreenshot(screenshot);
             // Input waits while paused: a click that brought the window back must not reach the game.
             if (!_runtime.IsPaused && _runtime.TryGetSystem<InputSystem>(out var input))
-                _input.Poll(input, Letterbox.Fit(_window.Width, _window.Height));
+                _input.Poll(input, Letterbox.Fit(_window.Width, _window.Height), _overlays);
             float dt = _clock.Tick();
             if (_runtime.IsPaused) _renderer.DrawFrame(_runtime.ActiveScene);
             else _runtime.Step(dt);

@@ -23,6 +23,9 @@ public sealed class ParticleSimulation : RuntimeSystem
     /// <summary>World gravity for particles, metres per second squared (scaled by each system's gravity modifier).</summary>
     public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
 
+    /// <summary>The enabled systems, for the host to draw (outside the particle phase the list has no gaps).</summary>
+    public IReadOnlyList<ParticleSystem?> Systems => _systems;
+
     internal void Register(ParticleSystem ps)
     {
         if (!_systems.Contains(ps)) _systems.Add(ps);

@@ -1,0 +1,37 @@
+using Platform.Device;
+using Platform.Engine;
+using Platform.Engine.Animation;
+using Platform.Engine.Audio;
+using Platform.Engine.CameraRig;
+using Platform.Engine.Gestures;
+using Platform.Engine.Input;
+using Platform.Engine.Particles;
+using Platform.Engine.Tweens;
+using Platform.Engine.UI;
+
+namespace Zentor.App;
+
+/// <summary>
+/// The engine systems the game runs on, each added once and in the order of the frame, so that within a
+/// phase they run as the frame is written down: the input system latches the finger before the UI and the
+/// gestures read it; tweens, animation, particles and the camera rig in their phases; audio; the renderer
+/// (only with a window) draws; the device services flush last at the end of the frame.
+/// </summary>
+public static class GameSystems
+{
+    /// <param name="drawing">The window's renderer; null without a window.</param>
+    public static InputSystem AddTo(Runtime runtime, DeviceServices services, IAudioBackend audio, RuntimeSystem? drawing = null)
+    {
+        var input = runtime.AddSystem(new InputSystem());
+        runtime.AddSystem(new UISystem(input));
+        runtime.AddSystem(new GestureManager(input));
+        TweenSystem.Of(runtime);
+        AnimationSystem.Of(runtime);
+        ParticleSimulation.Of(runtime);
+        CameraRigSystem.Of(runtime);
+        runtime.AddSystem(new AudioSystem(audio));
+        if (drawing is not null) runtime.AddSystem(drawing);
+        runtime.AddSystem(new DeviceRuntimeSystem(services));
+        return input;
+    }
+}
