@@ -112,7 +112,7 @@ public static class Program
             Log.Error($"[App] the scene \"{GameBootstrap.SceneName}\" could not be loaded.");
             return false;
         }
-        if (!BuiltInScenes.TryBuild(sceneName, runtime.ActiveScene))
+        if (!BuiltInScenes.TryBuild(sceneName, runtime.ActiveScene, device.Ads))
         {
             Log.Error($"[App] unknown scene '{sceneName}'; built-in scenes: {string.Join(", ", BuiltInScenes.Names)}.");
             return false;

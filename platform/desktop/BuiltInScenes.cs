@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Device.Ads;
 using Platform.Engine;
 using Platform.Engine.Particles;
 using Platform.Engine.Rendering;
@@ -9,25 +10,30 @@ namespace Platform.Desktop;
 /// <summary>
 /// Scenes the host can show without the game: "colors", a fixed arrangement whose colours at known places
 /// the screenshot tests check, "showcase", every kind of drawing the renderer does, and "widgets", the UI
-/// model and particles at known places (it needs the UI system in the runtime before it is built).
+/// model and particles at known places (it needs the UI system in the runtime before it is built), and
+/// "ads", the widgets under the ad stand-in's banner and, from frame 40, an interstitial.
 /// </summary>
 public static class BuiltInScenes
 {
-    public static readonly string[] Names = ["colors", "showcase", "widgets"];
+    public static readonly string[] Names = ["colors", "showcase", "widgets", "ads"];
 
     public static readonly Color ColorsBackground = new(0.1f, 0.1f, 0.12f);
     public static readonly Color ColorsRed = new(0.9f, 0.1f, 0.1f);
     public static readonly Color ColorsBlue = new(0.1f, 0.2f, 0.95f);
     public static readonly Color ColorsFloor = new(0.2f, 0.75f, 0.25f);
 
-    /// <summary>Builds the named scene; false for an unknown name.</summary>
-    public static bool TryBuild(string name, Scene scene)
+    /// <summary>Builds the named scene; false for an unknown name. The "ads" scene drives <paramref name="ads"/>.</summary>
+    public static bool TryBuild(string name, Scene scene, AdMediationStandIn? ads = null)
     {
         switch (name)
         {
             case "colors": BuildColors(scene); return true;
             case "showcase": BuildShowcase(scene); return true;
             case "widgets": BuildWidgets(scene); return true;
+            case "ads":
+                BuildWidgets(scene);
+                scene.CreateObject("Ads").AddComponent<AdScript>().ads = ads;
+                return true;
             default: return false;
         }
     }

@@ -190,6 +190,42 @@ public sealed class ScreenshotTests : IDisposable
     }
 
     [DisplayFact]
+    public void The_ad_stand_ins_banner_shows_at_the_bottom_and_its_interstitial_covers_everything_with_a_closed_button()
+    {
+        var before = Raylib_cs.Raylib.LoadImage(Shoot("ads", 20));
+        try
+        {
+            // A point of the banner clear of its label, and the widgets above it.
+            AssertShows(before, CanvasPoint(40f, AdOverlay.BannerHeight * 0.5f), ScreenContext.ToRaylib(AdOverlay.BannerColor), "the banner");
+            AssertShows(before, CanvasPoint(40f, AdOverlay.BannerHeight + 60f), ScreenContext.ToRaylib(BuiltInScenes.WidgetsPanel), "the panel above the banner");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(before);
+        }
+
+        var png = Path.Combine(_dir, "out", "ads-shown.png");
+        var (code, output) = GameProcess.Run(TimeSpan.FromSeconds(120),
+            "--scene", "ads", "--frames", (AdScript.InterstitialFrame + 30).ToString(), "--screenshot", png, "--data-dir", Path.Combine(_dir, "data2"));
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        var shown = Raylib_cs.Raylib.LoadImage(png);
+        try
+        {
+            var backdrop = ScreenContext.ToRaylib(AdOverlay.Backdrop);
+            AssertShows(shown, CanvasPoint(40f, AdOverlay.BannerHeight * 0.5f), backdrop, "the ad over the banner");
+            var dial = BuiltInScenes.WidgetsDialRect;
+            AssertShows(shown, CanvasPoint(dial.x + dial.width * 0.25f, dial.y + dial.height * 0.25f), backdrop, "the ad over the UI");
+            AssertShows(shown, WorldPoint(BuiltInScenes.WidgetsSmokePosition), backdrop, "the ad over the particles");
+            var b = AdOverlay.CloseButton;
+            AssertShows(shown, CanvasPoint(b.x + 15f, b.y + 15f), ScreenContext.ToRaylib(AdOverlay.CloseDisabled), "the close button, not yet usable");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(shown);
+        }
+    }
+
+    [DisplayFact]
     public void A_screenshot_that_cannot_be_written_fails_the_run()
     {
         var blocker = Path.Combine(_dir, "file");
