@@ -1,5 +1,7 @@
 using Platform.Device;
 using Platform.Engine;
+using Platform.Engine.Audio;
+using Platform.Engine.Input;
 using Zentor.Kitforge;
 
 namespace Zentor.App;
@@ -31,6 +33,13 @@ public static class GameBootstrap
     }
 
     /// <summary>
+    /// The systems the game runs on, in frame order (<see cref="GameSystems"/>); the host adds its renderer
+    /// after these. Returns the input system, which the host (or a test) feeds.
+    /// </summary>
+    public static InputSystem AddSystems(Runtime runtime, DeviceServices services, IAudioBackend audio)
+        => GameSystems.AddTo(runtime, services, audio);
+
+    /// <summary>
     /// Starts the game on a runtime that already carries its systems (the device system among them): the SDK's
     /// platform services, the start-up hooks, then the scene. Returns whether the scene loaded.
     /// </summary>
@@ -39,6 +48,8 @@ public static class GameBootstrap
         ADataManager.Preferences = services.Preferences;
         KitforgePlatform.App = services.AppInfo;
         KitforgePlatform.Device = services.DeviceInfo;
+        KitforgePlatform.Haptics = services.Haptics;
+        KitforgePlatform.Ads = services.Ads;
         AnalyticsSdk.Backend = name => services.Analytics.LogEvent(name);
         runtime.RunStartupHooks(typeof(ZTManager).Assembly, typeof(Game).Assembly);
         return runtime.LoadScene(SceneName);

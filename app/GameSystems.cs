@@ -6,6 +6,7 @@ using Platform.Engine.CameraRig;
 using Platform.Engine.Gestures;
 using Platform.Engine.Input;
 using Platform.Engine.Particles;
+using Platform.Engine.Physics;
 using Platform.Engine.Tweens;
 using Platform.Engine.UI;
 
@@ -14,8 +15,9 @@ namespace Zentor.App;
 /// <summary>
 /// The engine systems the game runs on, each added once and in the order of the frame, so that within a
 /// phase they run as the frame is written down: the input system latches the finger before the UI and the
-/// gestures read it; tweens, animation, particles and the camera rig in their phases; audio; the renderer
-/// (only with a window) draws; the device services flush last at the end of the frame.
+/// gestures read it; physics in the fixed steps; tweens, animation, particles (colliding with the physics
+/// world) and the camera rig in their phases; audio; the renderer (only with a window) draws; the device
+/// services flush last at the end of the frame.
 /// </summary>
 public static class GameSystems
 {
@@ -25,6 +27,7 @@ public static class GameSystems
         var input = runtime.AddSystem(new InputSystem());
         runtime.AddSystem(new UISystem(input));
         runtime.AddSystem(new GestureManager(input));
+        runtime.AddSystem(new PhysicsWorld());
         TweenSystem.Of(runtime);
         AnimationSystem.Of(runtime);
         ParticleSimulation.Of(runtime);

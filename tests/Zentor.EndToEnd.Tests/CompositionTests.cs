@@ -9,41 +9,33 @@ using Platform.Engine.Particles;
 using Platform.Engine.Tweens;
 using Platform.Engine.UI;
 using Zentor.App;
-using Zentor.Kitforge;
+using Platform.Engine.Physics;
+using Zentor.EndToEnd.Tests.Support;
 
 namespace Zentor.EndToEnd.Tests;
 
 /// <summary>The app's composition: every system the game runs on, added once, in the order of the frame.</summary>
-[Collection(GameStaticsCollection.Name)]
+[Collection(EndToEndCollection.Name)]
 public sealed class CompositionTests : IDisposable
 {
     private readonly TempDataFolder _data = new();
 
     public void Dispose()
     {
-        ResetStatics();
+        MenuGameRun.ResetStatics();
         _data.Dispose();
-    }
-
-    private static void ResetStatics()
-    {
-        ZTBehaviour.ResetStaticsForTests();
-        ZTManager.ResetForTests();
-        ADataManager.ResetForTests();
-        AResourcesManager.ResetForTests();
-        KitforgePlatform.ResetForTests();
     }
 
     private static readonly Type[] FrameOrder =
     [
-        typeof(InputSystem), typeof(UISystem), typeof(GestureManager), typeof(TweenSystem), typeof(AnimationSystem),
+        typeof(InputSystem), typeof(UISystem), typeof(GestureManager), typeof(PhysicsWorld), typeof(TweenSystem), typeof(AnimationSystem),
         typeof(ParticleSimulation), typeof(CameraRigSystem), typeof(AudioSystem), typeof(DeviceRuntimeSystem),
     ];
 
     [Fact]
     public void The_game_runs_on_the_composed_systems_in_frame_order_and_starting_it_adds_none()
     {
-        ResetStatics();
+        MenuGameRun.ResetStatics();
         using var services = new DeviceServices(DataFolder.Open(_data.Path), typeof(GameSystems).Assembly);
         var runtime = new Runtime(1);
         GameSystems.AddTo(runtime, services, new SilentAudioBackend());

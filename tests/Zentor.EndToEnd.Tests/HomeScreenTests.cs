@@ -9,7 +9,7 @@ public sealed class HomeScreenTests : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    [DisplayFact(Skip = "The scene has neither a camera nor a drawn canvas yet: the home screen comes with the menus.")]
+    [DisplayFact]
     public void After_120_frames_the_window_shows_the_home_screen_not_a_blank_picture()
     {
         var png = Path.Combine(_data.Path, "shot", "home.png");

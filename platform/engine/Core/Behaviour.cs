@@ -1,4 +1,5 @@
 using System.Collections;
+using Platform.Engine.Physics;
 
 namespace Platform.Engine;
 
@@ -63,6 +64,22 @@ public abstract class Behaviour : Component
     protected internal virtual void OnDestroyed() { }
     protected internal virtual void OnQuit() { }
     protected internal virtual void OnPause(bool paused) { }
+
+    // ---- Contacts: called after each fixed step on the behaviours of a collider's object and of its body's
+    // object, enabled or not; the argument describes the other side ------------------------------------------
+
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnTriggerExit(Collider other) { }
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    /// <summary>
+    /// Particles collided: on the particle system's object <paramref name="other"/> is the object they hit; on the
+    /// object they hit it is the particle system's object.
+    /// </summary>
+    protected internal virtual void OnParticleCollision(SceneObject other) { }
 
     // ---- Timed routines -------------------------------------------------------------------------------
 

@@ -21,6 +21,9 @@ public sealed class Transform : Component
     /// <summary>Bumped on every change of this transform's local values or parent; lets followers detect moves.</summary>
     internal int _version;
 
+    /// <summary>Bumped on every change of any transform; lets the physics skip its transform pass when nothing moved.</summary>
+    internal static int s_changes;
+
     public Transform? parent
     {
         get => _parent;
@@ -238,7 +241,11 @@ public sealed class Transform : Component
         foreach (var c in _children.ToArray()) c.SetParent(null, true);
     }
 
-    private void Touch() => _version++;
+    private void Touch()
+    {
+        _version++;
+        s_changes++;
+    }
 
     private static float SafeDiv(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;
 }

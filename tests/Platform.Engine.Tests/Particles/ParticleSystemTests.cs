@@ -344,13 +344,13 @@ public class ParticleSystemTests
         }
     }
 
-    public sealed class Ear : Behaviour, IParticleCollisionHandler
+    public sealed class Ear : Behaviour
     {
         [NotAuthored] public ParticleSystem? system;
         [NotAuthored] public List<SceneObject> heard = new();
         [NotAuthored] public List<List<ParticleCollisionEvent>> eventsSeen = new();
 
-        public void OnParticleCollision(SceneObject other)
+        protected internal override void OnParticleCollision(SceneObject other)
         {
             heard.Add(other);
             if (system is null) return;
