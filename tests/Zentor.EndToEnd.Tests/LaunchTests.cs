@@ -18,7 +18,7 @@ public sealed class LaunchTests : IDisposable
     }
 
     [Fact]
-    public void Two_headless_launches_over_one_data_folder_count_two_launches_and_start_the_hub_each_time()
+    public void Two_headless_launches_over_one_data_folder_count_two_launches_start_the_hub_each_time_and_keep_the_device_files()
     {
         var first = Launch();
         var second = Launch();
@@ -30,5 +30,7 @@ public sealed class LaunchTests : IDisposable
         }
         using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(_data.Path, "prefs.json")));
         Assert.Equal(2, prefs.RootElement.GetProperty("int").GetProperty("ZT_PLAYER_LAUNCH_COUNT1").GetInt32());
+        Assert.True(File.Exists(Path.Combine(_data.Path, "device-id")), "no device id in the data folder");
+        Assert.NotEmpty(Directory.GetFiles(Path.Combine(_data.Path, "events"), "*.jsonl"));
     }
 }
