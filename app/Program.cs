@@ -66,7 +66,11 @@ public static class Program
         }
         using var window = DesktopWindow.Open();
         using var renderer = new RaylibRenderer(resources);
-        GameSystems.AddTo(runtime, device, new RaylibAudioBackend(), renderer);
+        var input = GameSystems.AddTo(runtime, device, new RaylibAudioBackend(), renderer);
+        // The game reads the screen size as it starts: the window's game view, before the first frame.
+        var view = Letterbox.Fit(window.Width, window.Height);
+        input.SetScreenSize(view.width, view.height);
+        device.DeviceInfo.SetScreenSize(view.width, view.height);
         var ads = new AdOverlay(device.Ads);
         renderer.AddWorldLayer(new ParticleLayer(runtime));
         renderer.AddScreenLayer(new UILayer(runtime.GetSystem<UISystem>()));
@@ -75,6 +79,7 @@ public static class Program
         if (!LoadScene(runtime, device, renderer, options.Scene)) return 2;
         var host = new DesktopHost(window, runtime, renderer);
         host.AddPointerOverlay(ads);
+        host.ViewResized += device.DeviceInfo.SetScreenSize;
         host.Run(options.Frames, options.Screenshot);
         if (options.Screenshot is not null && renderer.LastScreenshotWritten != true) return 4;
         return 0;

@@ -29,6 +29,16 @@ public sealed class HomeScreenTests : IDisposable
                 colours.Add(c.R >> 3 << 10 | c.G >> 3 << 5 | c.B >> 3);
             }
             Assert.True(colours.Count > 8, $"only {colours.Count} distinct colours: the picture is (nearly) blank");
+
+            // The home menu's green Play button, drawn by the UI over the lower half of the view.
+            int green = 0;
+            for (int y = image.Height / 2; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++)
+            {
+                var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                if (c.G > 170 && c.R < 140 && c.B < 140) green++;
+            }
+            Assert.True(green > 5000, $"only {green} green pixels in the lower half: no Play button");
         }
         finally
         {
