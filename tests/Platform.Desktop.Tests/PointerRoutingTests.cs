@@ -1,6 +1,8 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Gestures;
 using Platform.Engine.Input;
+using Platform.Engine.UI;
 
 namespace Platform.Desktop.Tests;
 
@@ -57,6 +59,57 @@ public sealed class PointerRoutingTests
         var up = Frame(new(15, 25), pressed: false, released: true, overlay);
         Assert.True(up.wentUp);
         Assert.Equal(["down 10,20 x0.5"], overlay.Calls);
+    }
+
+    [Fact]
+    public void A_mouse_press_in_a_letterboxed_window_clicks_the_button_under_it_and_begins_a_pan()
+    {
+        // A window wider than the reference aspect: bars left and right, the view in the middle.
+        var view = Letterbox.Fit(800, 1166);
+        Assert.True(view.x > 0);
+        var ui = _runtime.AddSystem(new UISystem(_input));
+        var gestures = _runtime.AddSystem(new GestureManager(_input));
+        var pan = new PanRecognizer();
+        gestures.AddRecognizer(pan);
+        var states = new List<GestureState>();
+        pan.onStateUpdated.AddListener(p => states.Add(p.state));
+
+        var canvas = _runtime.ActiveScene.CreateObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>();
+        var so = _runtime.ActiveScene.CreateObject("Button", canvas.transform);
+        var rt = so.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+        rt.anchoredPosition = new Vector2(100f, 200f);   // reference pixels from the bottom-left
+        rt.sizeDelta = new Vector2(300f, 150f);
+        so.AddComponent<Image>();
+        int clicks = 0;
+        so.AddComponent<Button>().onClick.AddListener(() => clicks++);
+
+        // The button's middle, as the mouse sees it: window pixels from the top-left.
+        var window = view.ViewToWindow(new Vector2(250f, 275f) * view.scale);
+        void Mouse(Vector2 w, bool pressed, bool released)
+        {
+            _input.SetScreenSize(view.width, view.height);
+            _raylib.Route(_input, view.scale, view.WindowToView(w), pressed, released, null);
+            _runtime.Step(1f / 60f);
+        }
+        Mouse(window, pressed: true, released: false);
+        Mouse(window + new Vector2(0f, -3f), pressed: false, released: false);
+        Mouse(window + new Vector2(0f, -3f), pressed: false, released: true);
+
+        Assert.Equal(1, clicks);
+        Assert.Equal(GestureState.Began, states[0]);
+        Assert.Equal(GestureState.Ended, states[^1]);
+        Assert.True(pan.delta.Y > 0f || pan.focus.Y > pan.startPoint.Y, "moving the mouse up the window moves the finger up (y grows upwards)");
+        Assert.Equal(new Vector2(250f, 275f) * view.scale, pan.startPoint, new Vector2Comparer(0.6f));
+    }
+
+    private sealed class Vector2Comparer(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector2 v) => 0;
     }
 
     [Fact]
