@@ -53,6 +53,12 @@ public sealed class MenuRoadTests : IDisposable
         Assert.True(_run.RunUntil(() => Game.state == Game.States.Win, 5f));
         Assert.True(Game.menuWin!.sceneObject.activeSelf);
         Assert.False(Game.menuGame.sceneObject.activeSelf);
+        // "Win" played from the sound manager's pool, on a source made from the hub's pooled-source template.
+        var sound = ZTBehaviour.ZTMANAGER!.soundManager!;
+        var winSource = sound.GetEffectAudioSource("Win");
+        Assert.NotNull(winSource);
+        Assert.Equal("AudioSourceEffects-Win", winSource.name);
+        Assert.NotNull(winSource.GetComponent<Zentor.Kitforge.SoundElement>());
 
         // Past the cooldown, Next shows the stand-in interstitial and the game waits, paused, until it closes.
         var ads = ZTBehaviour.ZTMANAGER!.adsManager!;
