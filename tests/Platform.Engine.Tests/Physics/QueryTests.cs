@@ -155,4 +155,15 @@ public class QueryTests
         Assert.Single(_s.World.OverlapSphere(new Vector3(1.9f, 0f, 0f), 0.5f));
         Assert.Empty(_s.World.OverlapSphere(new Vector3(0f, 1.1f, 0f), 0.5f));
     }
+
+    [Fact]
+    public void Particles_segment_casts_hit_triggers_of_their_mask_only()
+    {
+        Place();
+        var particles = new ParticleCollisionWorld(_s.World);
+        Assert.True(particles.SegmentCast(new Vector3(2f, 3f, 0f), new Vector3(2f, -3f, 0f), 1 << Layers.Power, out var hit));
+        Assert.Equal("source", hit.collider.sceneObject.name);
+        Assert.Equal(0.5f, hit.point.Y, 0.001f);
+        Assert.False(particles.SegmentCast(new Vector3(2f, 3f, 0f), new Vector3(2f, -3f, 0f), 1 << Layers.Enemy, out _));
+    }
 }
