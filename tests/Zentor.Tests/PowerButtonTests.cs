@@ -218,4 +218,22 @@ public sealed class PowerButtonTests : IDisposable
         Character.ChangeColor(Platform.Engine.Rendering.Color.white);
         Assert.Equal(Platform.Engine.Rendering.Color.white, fire.color);
     }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.7f, 1f)]
+    [InlineData(-2f, 0f)]
+    public void The_ammunition_gauge_moves_to_the_clamped_ratio_over_a_quarter_second(float ratio, float shown)
+    {
+        Build();
+        Play();
+        var button = _rig.Button(PowerType.Fire);
+        button.iAmmos!.fillAmount = 0.25f;
+        button.ShowAmmo(ratio);
+        _host.RunFor(0.1f);
+        float midway = button.iAmmos.fillAmount;
+        Assert.True(MathF.Abs(midway - 0.25f) > 0.01f && MathF.Abs(midway - shown) > 0.01f, $"midway {midway}");
+        _host.RunFor(0.2f);
+        Assert.Equal(shown, button.iAmmos.fillAmount, 3);
+    }
 }
