@@ -236,4 +236,14 @@ public sealed class PowerButtonTests : IDisposable
         _host.RunFor(0.2f);
         Assert.Equal(shown, button.iAmmos.fillAmount, 3);
     }
+
+    [Fact]
+    public void Displaying_the_game_menu_twice_without_hiding_it_builds_the_bar_twice()
+    {
+        Build();
+        Play();
+        _host.Game.menuGame!.Display();
+        Assert.Equal(8, _rig.GameMenu.ButtonPower!.transform.childCount);
+        Assert.Equal(8, Character.abButtons.Count);
+    }
 }
