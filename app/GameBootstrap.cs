@@ -61,6 +61,11 @@ public static class GameBootstrap
         KitforgePlatform.Device = services.DeviceInfo;
         KitforgePlatform.Haptics = services.Haptics;
         KitforgePlatform.Ads = services.Ads;
+        KitforgePlatform.Services = services.App;
+        KitforgePlatform.Web = services.Web;
+        KitforgePlatform.Analytics = services.Analytics;
+        KitforgePlatform.Attribution = services.Attribution;
+        KitforgePlatform.Social = services.Social;
         AnalyticsSdk.Backend = name => services.Analytics.LogEvent(name);
         runtime.RunStartupHooks(typeof(ZTManager).Assembly, typeof(Game).Assembly);
         return runtime.LoadScene(SceneName);
