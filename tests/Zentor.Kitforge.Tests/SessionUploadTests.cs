@@ -84,12 +84,13 @@ public sealed class SessionUploadTests : IDisposable
     }
 
     [Fact]
-    public void Two_requests_finishing_in_one_frame_complete_one_per_frame_in_send_order()
+    public void Requests_finishing_in_one_frame_complete_one_per_frame_in_send_order()
     {
         _rig.Start();
         var answers = new List<string?>();
-        Requests.SendPost("https://api.test/a", "{}", r => answers.Add("a " + r));
-        Requests.SendPost("https://api.test/b", "{}", r => answers.Add("b " + r));
+        foreach (var name in new[] { "a", "b", "c" })
+            Requests.SendPost("https://api.test/" + name, "{}", r => answers.Add(name + " " + r));
+        _rig.Web.sent[2].Complete(WebRequestResult.Success, 200, "3", null);
         _rig.Web.sent[1].Complete(WebRequestResult.Success, 200, "2", null);
         _rig.Web.sent[0].Complete(WebRequestResult.Success, 200, "1", null);
 
@@ -97,6 +98,8 @@ public sealed class SessionUploadTests : IDisposable
         Assert.Equal(["a 1"], answers);
         _rig.Step();
         Assert.Equal(["a 1", "b 2"], answers);
+        _rig.Step();
+        Assert.Equal(["a 1", "b 2", "c 3"], answers);
     }
 
     [Fact]
