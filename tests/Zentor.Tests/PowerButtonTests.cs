@@ -205,4 +205,17 @@ public sealed class PowerButtonTests : IDisposable
         Assert.Equal(Game.States.Playing, _host.Game.state);
         Assert.Equal(3, _rig.Buttons.Length);
     }
+
+    [Fact]
+    public void The_character_turning_white_resets_the_registered_buttons_and_another_colour_leaves_them()
+    {
+        Build();
+        Play();
+        Tap(PowerType.Fire);
+        var fire = _rig.Button(PowerType.Fire).btPowerType!.image!;
+        Character.ChangeColor(GetPowerTypeColor(PowerType.Water));
+        Assert.Equal(GetPowerTypeColor(PowerType.Fire), fire.color);
+        Character.ChangeColor(Platform.Engine.Rendering.Color.white);
+        Assert.Equal(Platform.Engine.Rendering.Color.white, fire.color);
+    }
 }

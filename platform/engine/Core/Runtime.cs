@@ -137,7 +137,8 @@ public sealed class Runtime
         t.time += scaled;
         var scene = ActiveScene;
 
-        foreach (var s in _systems) s.OnInput();
+        // Index loops: a phase may add a system (the first tween started by an animation event); it runs from the next phase on.
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnInput();
 
         _fixedAccumulator += scaled;
         float fixedDt = t.fixedDeltaTime;
@@ -149,21 +150,21 @@ public sealed class Runtime
             t.inFixedTimeStep = true;
             t.deltaTime = fixedDt;
             scene.RunFixedUpdate();
-            foreach (var s in _systems) s.OnPhysicsStep(fixedDt);
+            for (int i = 0; i < _systems.Count; i++) _systems[i].OnPhysicsStep(fixedDt);
             t.inFixedTimeStep = false;
             t.deltaTime = scaled;
         }
 
         scene.RunUpdate();
         scene.RunRoutinesAndInvokes();
-        foreach (var s in _systems) s.OnTweens();
-        foreach (var s in _systems) s.OnAnimation();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnTweens();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnAnimation();
         scene.RunLateUpdate();
-        foreach (var s in _systems) s.OnParticles();
-        foreach (var s in _systems) s.OnCameraRig();
-        foreach (var s in _systems) s.OnDraw();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnParticles();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnCameraRig();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnDraw();
         scene.ProcessDestroyQueue();
-        foreach (var s in _systems) s.OnEndOfFrame();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnEndOfFrame();
     }
 
     /// <summary>The app goes to the background (true) or comes back (false).</summary>
@@ -172,7 +173,7 @@ public sealed class Runtime
         if (IsQuitting || IsPaused == paused) return;
         IsPaused = paused;
         ActiveScene.Broadcast(b => b.OnPause(paused), "OnPause", activeOnly: true);
-        foreach (var s in _systems) s.OnPause(paused);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnPause(paused);
     }
 
     /// <summary>Quits: every quit hook first, then every object is destroyed, then the systems' quit step (last writes).</summary>
@@ -183,7 +184,7 @@ public sealed class Runtime
         IsQuitting = true;
         ActiveScene.Broadcast(static b => b.OnQuit(), "OnQuit", activeOnly: false);
         ActiveScene.DestroyAllNow(includePersistent: true);
-        foreach (var s in _systems) s.OnQuit();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].OnQuit();
         Quitted?.Invoke();
     }
 }

@@ -1,12 +1,13 @@
 using System.Numerics;
+using Platform.Engine.Physics;
 
 namespace Platform.Engine.Particles;
 
 /// <summary>
 /// Steps every enabled <see cref="ParticleSystem"/> of a runtime in the frame's particle phase and delivers
 /// their collision messages. Systems add themselves when enabled; this is added to the runtime on first use.
-/// Particle collisions need a <see cref="CollisionWorld"/> (the physics world); without one particles pass
-/// through everything.
+/// Particle collisions test the runtime's physics world (added on first use by a system with collisions on)
+/// unless another <see cref="CollisionWorld"/> is given.
 /// </summary>
 public sealed class ParticleSimulation : RuntimeSystem
 {
@@ -17,11 +18,16 @@ public sealed class ParticleSimulation : RuntimeSystem
     public static ParticleSimulation Of(Runtime runtime)
         => runtime.TryGetSystem(out ParticleSimulation s) ? s : runtime.AddSystem(new ParticleSimulation());
 
-    /// <summary>What particles collide with; set by the physics module when it is present.</summary>
+    private PhysicsParticleWorld? _physics;
+
+    /// <summary>What particles collide with instead of the physics world (tests give a stand-in).</summary>
     public IParticleCollisionWorld? CollisionWorld { get; set; }
 
-    /// <summary>World gravity for particles, metres per second squared (scaled by each system's gravity modifier).</summary>
-    public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
+    /// <summary>The physics world's gravity when the runtime has one, else standard gravity; metres per second squared.</summary>
+    public Vector3 Gravity => Runtime.TryGetSystem(out PhysicsWorld world) ? world.gravity : PhysicsWorld.DefaultGravity;
+
+    internal IParticleCollisionWorld ResolveCollisionWorld()
+        => CollisionWorld ?? (_physics ??= new PhysicsParticleWorld(PhysicsWorld.Of(Runtime)));
 
     internal void Register(ParticleSystem ps)
     {

@@ -11,9 +11,10 @@ namespace Platform.Engine.Particles;
 /// <remarks>
 /// Steps in the frame's particle phase (after late hooks), in game time. Switching the object off clears the
 /// particles; switching it on plays again when <see cref="ParticleMainModule.playOnAwake"/> is set.
-/// Collision messages are sent after the step, once per hit object: <see cref="Behaviour.OnParticleCollision"/> on
-/// this object gets the hit object, the hit object's handlers get this object; <see cref="GetCollisionEvents"/>
-/// then lists that object's hits of the step.
+/// Collision messages are sent after the step, once per hit object, to every behaviour (enabled or not) of
+/// both sides through <see cref="Behaviour.OnParticleCollision"/>: this object's behaviours get the hit object,
+/// the hit object's behaviours get this object; <see cref="GetCollisionEvents"/> then lists that object's hits
+/// of the step.
 /// </remarks>
 public sealed class ParticleSystem : Behaviour
 {
@@ -266,9 +267,9 @@ public sealed class ParticleSystem : Behaviour
     {
         bool world = main.simulationSpace == ParticleSimulationSpace.World;
         var t = transform;
-        var g = sim.gravity * main.gravityModifier;
+        var g = sim.Gravity * main.gravityModifier;
         if (!world && g != Vector3.Zero) g = t.InverseTransformDirection(g);
-        var collisionWorld = collision.enabled ? sim.CollisionWorld : null;
+        var collisionWorld = collision.enabled ? sim.ResolveCollisionWorld() : null;
         int mask = collision.collidesWith;
         int i = 0;
         while (i < _count)
@@ -333,10 +334,10 @@ public sealed class ParticleSystem : Behaviour
         int n = components.Count;
         for (int i = 0; i < n && i < components.Count; i++)
         {
-            if (components[i] is not Behaviour h || h._destroyed) continue;
+            if (components[i] is not Behaviour b || b._destroyed || !b._created) continue;
             try
             {
-                h.OnParticleCollision(other);
+                b.OnParticleCollision(other);
             }
             catch (Exception e)
             {

@@ -7,7 +7,7 @@ namespace Platform.Engine.UI;
 /// pointer. Only enabled graphics on active objects draw or take the pointer; a fully transparent graphic
 /// still takes it (an invisible backdrop blocks what lies below).
 /// </summary>
-public abstract class Graphic : Behaviour
+public abstract class Graphic : Behaviour, Platform.Engine.Tweens.IColorTarget
 {
     [Authored] private Color _color = Color.white;
     [Authored] private bool _raycastTarget = true;

@@ -3,7 +3,7 @@ using Platform.Engine.Rendering;
 namespace Platform.Engine.UI;
 
 /// <summary>A sprite (or a plain rectangle of colour without one), drawn whole or filled in part.</summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, Platform.Engine.Tweens.IFillTarget
 {
     [Authored] private Sprite? _sprite;
     [Authored] private ImageType _type;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine.Animation;
 using Platform.Engine.Hosting;
+using Platform.Engine.Tweens;
 
 namespace Platform.Engine.Tests.Animation;
 
@@ -259,12 +260,28 @@ public class AnimatorTests
         Assert.True(_animator.GetCurrentStateInfo().IsName("Idle"));
     }
 
+    [Fact]
+    public void An_event_may_start_the_first_tween_of_the_runtime()
+    {
+        _receiver.onRelease = () => _arm.TweenMove(new Vector3(0, 3, 0), 0.1f);
+        _animator.SetTrigger("Attack");
+        _host.RunFor(0.5f);
+        Assert.Equal(new Vector3(0, 3, 0), _arm.position);
+    }
+
     public sealed class EventReceiver : Behaviour
     {
+        [NotAuthored] public Action? onRelease;
+
         [NotAuthored] public EngineTime? clock;
         [NotAuthored] public List<(string name, float at)> calls = new();
 
-        private void Release() => calls.Add(("Release", clock?.time ?? 0f));
+        private void Release()
+        {
+            calls.Add(("Release", clock?.time ?? 0f));
+            onRelease?.Invoke();
+        }
+
         private void Recover() => calls.Add(("Recover", clock?.time ?? 0f));
         public void Footstep() => calls.Add(("Footstep", clock?.time ?? 0f));
     }

@@ -116,6 +116,23 @@ public class ColorTweenTests
         Assert.Equal(0.5f, image.fillAmount, 4);
     }
 
+    [Fact]
+    public void The_ui_image_and_text_fade_tint_and_fill_through_the_tweens()
+    {
+        var panel = _runtime.ActiveScene.CreateObject("NoThanks");
+        var image = panel.AddComponent<Platform.Engine.UI.Image>();
+        var label = _runtime.ActiveScene.CreateObject("Label", panel.transform).AddComponent<Platform.Engine.UI.Text>();
+        image.color = new Color(1, 1, 1, 0);
+        image.fillAmount = 0f;
+        image.TweenFade(1f, 0.2f);
+        image.TweenFillAmount(2f, 0.2f); // past 1: the image keeps it within 0–1
+        label.TweenColor(Color.red, 0.2f);
+        _host.RunFor(0.22f);
+        Assert.Equal(1f, image.color.a);
+        Assert.Equal(1f, image.fillAmount);
+        Near(Color.red, label.color);
+    }
+
     /// <summary>A widget with a colour and a fill, as the UI's image offers them.</summary>
     public sealed class FakeImage : Behaviour, IColorTarget, IFillTarget
     {

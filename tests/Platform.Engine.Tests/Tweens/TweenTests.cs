@@ -425,6 +425,30 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_rigid_body_jump_flies_its_arc_through_physics_and_stops_when_killed_by_the_body()
+    {
+        var so = _runtime.ActiveScene.CreateObject("Shot");
+        var rb = so.AddComponent<Platform.Engine.Physics.Rigidbody>();
+        rb.useGravity = false;
+        so.AddComponent<Platform.Engine.Physics.SphereCollider>().radius = 0.2f;
+        var landing = new Vector3(4, 0, 2);
+        float highest = 0f;
+        var jump = rb.TweenJump(landing, 2f, 1, 1f).SetEase(Ease.Linear).OnUpdate(() => highest = MathF.Max(highest, rb.position.Y));
+        _host.RunFor(0.5f);
+        Assert.True(jump.IsPlaying);
+        Assert.InRange(jump.Elapsed, 0.45f, 0.5f + 1e-4f);
+        _host.RunFor(0.56f);
+        Assert.False(jump.IsPlaying);
+        Near(landing, rb.position, 1e-3f);
+        Assert.InRange(highest, 1.8f, 2.01f);
+
+        var again = rb.TweenJump(Vector3.Zero, 2f, 1, 1f);
+        _host.RunFor(0.3f);
+        Assert.Equal(1, Tweening.Kill(rb));
+        Assert.False(again.IsComplete);
+    }
+
+    [Fact]
     public void A_running_tween_allocates_nothing_per_frame()
     {
         var targets = Enumerable.Range(0, 20).Select(i => Obj($"o{i}")).ToArray();
