@@ -161,6 +161,16 @@ public sealed class AttributionFanOutTests : IDisposable
     }
 
     [Fact]
+    public void A_social_sdk_initialised_already_is_not_started_again_and_the_app_is_activated_at_once()
+    {
+        _rig.Config.FbAppId = "1234";
+        _rig.Social.IsInitialized = true;
+        _rig.Start();
+        Assert.Equal(0, _rig.Social.initialisations);
+        Assert.Equal(1, _rig.Social.activations);
+    }
+
+    [Fact]
     public void A_social_sdk_that_fails_to_initialise_is_logged_and_the_app_not_activated()
     {
         _rig.Config.FbAppId = "1234";
