@@ -130,6 +130,10 @@ public static class BuiltInScenes
     /// <summary>A scroll view's viewport; its child image reaches 100 past every side of it, clipped.</summary>
     public static readonly Rect WidgetsViewportRect = new(700f, 300f, 400f, 300f);
     public static readonly Rect WidgetsTextRect = new(0f, 850f, 1248f, 250f);
+    public static readonly Color WidgetsOnTop = new(0.9f, 0.2f, 0.8f);
+    /// <summary>Two squares on canvases of their own: one of a higher sort order (made first, drawn over the panel), one lower (hidden under it).</summary>
+    public static readonly Rect WidgetsOnTopRect = new(1000f, 100f, 150f, 150f);
+    public static readonly Rect WidgetsBeneathRect = new(800f, 100f, 150f, 150f);
     public const string WidgetsText = "Été à Noël";
     /// <summary>Where the particle bursts stand: alpha-blended left, additive right; a metre across.</summary>
     public static readonly Vector3 WidgetsSmokePosition = new(-0.8f, 2f, 0f);
@@ -152,10 +156,9 @@ public static class BuiltInScenes
         // One particle: overlapping additive ones would add up past the known colour.
         Burst(scene, "Glow", WidgetsGlowPosition, WidgetsGlow, additive: true, count: 1);
 
-        var canvasObject = scene.CreateObject("Canvas");
-        canvasObject.AddComponent<RectTransform>();
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<CanvasScaler>().matchWidthOrHeight = 0f;
+        var above = NewCanvas(scene, "Above", 5);
+        Box(scene, above, "OnTop", WidgetsOnTopRect).AddComponent<Image>().color = WidgetsOnTop;
+        var canvasObject = NewCanvas(scene, "Canvas", 0);
 
         Box(scene, canvasObject, "Panel", WidgetsPanelRect).AddComponent<Image>().color = WidgetsPanel;
         var bar = Box(scene, canvasObject, "Bar", WidgetsBarRect).AddComponent<Image>();
@@ -181,6 +184,18 @@ public static class BuiltInScenes
         text.fontSize = 150f;
         text.alignment = TextAnchor.MiddleCenter;
         text.color = Color.white;
+
+        var below = NewCanvas(scene, "Below", -1);
+        Box(scene, below, "Beneath", WidgetsBeneathRect).AddComponent<Image>().color = WidgetsOnTop;
+    }
+
+    private static SceneObject NewCanvas(Scene scene, string name, int sortingOrder)
+    {
+        var o = scene.CreateObject(name);
+        o.AddComponent<RectTransform>();
+        o.AddComponent<Canvas>().sortingOrder = sortingOrder;
+        o.AddComponent<CanvasScaler>().matchWidthOrHeight = 0f;
+        return o;
     }
 
     /// <summary>A UI object placed by its lower-left corner from its parent's lower-left corner.</summary>

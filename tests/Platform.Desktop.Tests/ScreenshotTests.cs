@@ -132,7 +132,7 @@ public sealed class ScreenshotTests : IDisposable
     }
 
     [DisplayFact]
-    public void The_widgets_scene_draws_fills_clipping_text_and_particles_where_the_models_put_them()
+    public void The_widgets_scene_draws_canvases_in_sort_order_with_fills_clipping_text_and_particles_where_the_models_put_them()
     {
         var png = Shoot("widgets", 10);
         var image = Raylib_cs.Raylib.LoadImage(png);
@@ -152,6 +152,9 @@ public sealed class ScreenshotTests : IDisposable
             AssertShows(image, CanvasPoint(dial.center.X + q, dial.center.Y - q), panel, "the dial's lower-right quarter");
             AssertShows(image, CanvasPoint(dial.center.X - q, dial.center.Y + q), panel, "the dial's upper-left quarter");
             AssertShows(image, CanvasPoint(dial.center.X + q, dial.center.Y + q), panel, "the dial's upper-right quarter");
+
+            AssertShows(image, CanvasPoint(BuiltInScenes.WidgetsOnTopRect.center.X, BuiltInScenes.WidgetsOnTopRect.center.Y), ScreenContext.ToRaylib(BuiltInScenes.WidgetsOnTop), "a canvas of a higher sort order, over the panel");
+            AssertShows(image, CanvasPoint(BuiltInScenes.WidgetsBeneathRect.center.X, BuiltInScenes.WidgetsBeneathRect.center.Y), panel, "a canvas of a lower sort order, under the panel");
 
             var vp = BuiltInScenes.WidgetsViewportRect;
             AssertShows(image, CanvasPoint(vp.center.X, vp.center.Y), ScreenContext.ToRaylib(BuiltInScenes.WidgetsClipped), "the scroll view's child inside its viewport");
