@@ -35,6 +35,9 @@ public static class GameSystems
         runtime.AddSystem(new AudioSystem(audio));
         if (drawing is not null) runtime.AddSystem(drawing);
         runtime.AddSystem(new DeviceRuntimeSystem(services));
+        // The game scales finger travel by the device's screen size: it is the size the finger is measured in
+        // (the reference size without a window; the host reports the window's game view).
+        services.DeviceInfo.SetScreenSize(input.screenWidth, input.screenHeight);
         return input;
     }
 }

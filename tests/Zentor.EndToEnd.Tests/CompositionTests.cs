@@ -33,13 +33,15 @@ public sealed class CompositionTests : IDisposable
     ];
 
     [Fact]
-    public void The_game_runs_on_the_composed_systems_in_frame_order_and_starting_it_adds_none()
+    public void The_game_runs_on_the_composed_systems_in_frame_order_with_one_screen_size_and_starting_it_adds_none()
     {
         MenuGameRun.ResetStatics();
         using var services = new DeviceServices(DataFolder.Open(_data.Path), typeof(GameSystems).Assembly);
         var runtime = new Runtime(1);
         GameSystems.AddTo(runtime, services, new SilentAudioBackend());
         Assert.Equal(FrameOrder, runtime.Systems.Select(s => s.GetType()));
+        var input = runtime.GetSystem<InputSystem>();
+        Assert.Equal((input.screenWidth, input.screenHeight), (services.DeviceInfo.ScreenWidth, services.DeviceInfo.ScreenHeight));
 
         Assert.True(GameBootstrap.Start(runtime, services));
         for (int i = 0; i < 30; i++) runtime.Step(1f / 60f);
