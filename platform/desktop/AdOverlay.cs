@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Platform.Device.Ads;
 using Platform.Engine;
+using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 using EColor = Platform.Engine.Rendering.Color;
 
@@ -23,8 +24,10 @@ public sealed class AdOverlay : IScreenLayer, IPointerOverlay
 
     public static readonly EColor Backdrop = new(0.07f, 0.08f, 0.11f);
     public static readonly EColor BannerColor = new(0.95f, 0.82f, 0.25f);
-    public static readonly EColor CloseEnabled = new(0.92f, 0.92f, 0.92f);
     public static readonly EColor CloseDisabled = new(0.35f, 0.36f, 0.4f);
+
+    private static readonly Sprite Frame = new("Sprites/UI/AdFrame");
+    private static readonly Sprite Close = new("Sprites/UI/Close");
 
     private readonly AdMediationStandIn _ads;
     private Target _pressed;
@@ -59,16 +62,20 @@ public sealed class AdOverlay : IScreenLayer, IPointerOverlay
     {
         context.FillRect(0f, 0f, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight, Backdrop);
         float cx = Letterbox.ReferenceWidth * 0.5f, cy = Letterbox.ReferenceHeight * 0.5f;
-        context.FillRect(120f, cy - 420f, Letterbox.ReferenceWidth - 240f, 840f, new EColor(0.16f, 0.19f, 0.27f));
-        Centred(context, ad.Format == AdFormat.Rewarded ? "Rewarded ad" : "Interstitial ad", cx, cy + 220f, 110f, EColor.white);
-        Centred(context, ad.AdUnitId, cx, cy + 60f, 48f, new EColor(0.7f, 0.75f, 0.85f));
-        Centred(context, CountdownText(ad), cx, cy - 160f, 72f, new EColor(1f, 0.9f, 0.55f));
+        Centred(context, ad.Format == AdFormat.Rewarded ? "Rewarded ad" : "Interstitial ad", cx, cy + 560f, 110f, EColor.white);
+        context.DrawSprite(Frame, cx - 350f, cy - 310f, 700f, 700f, EColor.white);
+        Centred(context, ad.AdUnitId, cx, cy - 420f, 48f, new EColor(0.7f, 0.75f, 0.85f));
+        Centred(context, CountdownText(ad), cx, cy - 560f, 72f, new EColor(1f, 0.9f, 0.55f));
 
         var b = CloseButton;
-        bool canClose = ad.CanClose;
-        context.FillRect(b.x, b.y, b.width, b.height, canClose ? CloseEnabled : CloseDisabled);
-        var mark = canClose ? "×" : Math.Ceiling(ad.SecondsLeft).ToString(CultureInfo.InvariantCulture);
-        Centred(context, mark, b.center.X, b.center.Y, canClose ? 130f : 80f, canClose ? new EColor(0.1f, 0.1f, 0.12f) : new EColor(0.8f, 0.8f, 0.85f));
+        if (ad.CanClose)
+        {
+            context.DrawSprite(Close, b.x, b.y, b.width, b.height, EColor.white);
+            return;
+        }
+        // Not yet: a greyed square with the seconds left.
+        context.FillRect(b.x, b.y, b.width, b.height, CloseDisabled);
+        Centred(context, Math.Ceiling(ad.SecondsLeft).ToString(CultureInfo.InvariantCulture), b.center.X, b.center.Y, 80f, new EColor(0.8f, 0.8f, 0.85f));
     }
 
     /// <summary>The countdown line of a full-screen ad.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 using EColor = Platform.Engine.Rendering.Color;
 
@@ -43,6 +44,14 @@ public sealed class ScreenContext
 
     public void FillRect(float left, float bottom, float width, float height, EColor color)
         => Raylib.DrawRectangleRec(ToWindow(left, bottom, width, height), ToRaylib(color));
+
+    /// <summary>A sprite stretched over a rectangle in reference pixels (a missing file draws a plain rectangle of the tint).</summary>
+    public void DrawSprite(Sprite sprite, float left, float bottom, float width, float height, EColor tint)
+    {
+        var tex = Textures.Get(sprite);
+        var src = sprite.region is { } r ? new Rectangle(r.x, r.y, r.width, r.height) : new Rectangle(0, 0, tex.Width, tex.Height);
+        Raylib.DrawTexturePro(tex, src, ToWindow(left, bottom, width, height), Vector2.Zero, 0f, ToRaylib(tint));
+    }
 
     /// <summary>Text whose baseline box starts at (left, bottom) in reference pixels; <paramref name="size"/> in reference pixels.</summary>
     public void DrawText(string text, float left, float bottom, float size, EColor color)
