@@ -16,4 +16,27 @@ public sealed class CombatCollider : Behaviour
     public Vector3 center;
 
     public bool isTrigger;
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Scene, List<CombatCollider>> _live = new();
+
+    private List<CombatCollider>? _registeredIn;
+
+    /// <summary>The colliders switched on in <paramref name="scene"/>, in the order they were; what queries walk.</summary>
+    internal static List<CombatCollider> LiveIn(Scene scene) => _live.GetValue(scene, static _ => new List<CombatCollider>(256));
+
+    protected override void OnEnabled()
+    {
+        var scene = sceneObject.Scene;
+        if (scene is null) return;
+        _registeredIn = LiveIn(scene);
+        _registeredIn.Add(this);
+    }
+
+    protected override void OnDisabled()
+    {
+        _registeredIn?.Remove(this);
+        _registeredIn = null;
+    }
+
+    protected override void OnDestroyed() => OnDisabled();
 }

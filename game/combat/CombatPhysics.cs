@@ -15,32 +15,23 @@ internal static class CombatPhysics
     /// <summary>Gravity of the stand-in bodies, m/s².</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
-    [ThreadStatic] private static List<SceneObject>? _walk;
-
     /// <summary>
-    /// Objects on a layer of <paramref name="layerMask"/> that carry a <see cref="CombatCollider"/> (switched
-    /// on) touching the sphere, in scene order, written into <paramref name="results"/>; returns how many
-    /// (at most its length). Nothing is allocated once warm.
+    /// Objects on a layer of <paramref name="layerMask"/> whose <see cref="CombatCollider"/> (switched on, on
+    /// an active object) touches the sphere, in the order the colliders were switched on, written into
+    /// <paramref name="results"/>; returns how many (at most its length). Allocates nothing.
     /// </summary>
     public static int OverlapSphere(Vector3 center, float radius, SceneObject?[] results, int layerMask)
     {
+        int n = 0;
         var scene = Scene.Active;
         if (scene is null) return 0;
-        int n = 0;
-        var walk = _walk ??= new List<SceneObject>(256);
-        walk.Clear();
-        walk.AddRange(scene.GetRootObjects());
-        for (int i = 0; i < walk.Count && n < results.Length; i++)
+        var live = CombatCollider.LiveIn(scene);
+        for (int i = 0; i < live.Count && n < results.Length; i++)
         {
-            var so = walk[i];
-            if (!so.activeInHierarchy) continue;
-            if (Layers.InMask(so.layer, layerMask))
-            {
-                var c = so.GetComponent<CombatCollider>();
-                if (c != null && c.enabled && Vector3.Distance(so.transform.position + c.center, center) <= radius + c.radius)
-                    results[n++] = so;
-            }
-            foreach (var child in so.transform.Children) walk.Add(child.sceneObject);
+            var c = live[i];
+            var so = c.sceneObject;
+            if (!Layers.InMask(so.layer, layerMask) || !c.isActiveAndEnabled) continue;
+            if (Vector3.Distance(so.transform.position + c.center, center) <= radius + c.radius) results[n++] = so;
         }
         for (int i = n; i < results.Length; i++) results[i] = null;
         return n;

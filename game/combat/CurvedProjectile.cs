@@ -31,6 +31,7 @@ public class CurvedProjectile : AProjectile
     [NotAuthored] private bool _homingInFlight;
     [NotAuthored] private bool _ended;
     [NotAuthored] private bool _primed;
+    private Action<SceneObject>? _onContact;
     [NotAuthored] private readonly HashSet<SceneObject> _touching = new();
 
     /// <summary>Seconds after an early contact before a knocked-out shot starts fading.</summary>
@@ -106,7 +107,7 @@ public class CurvedProjectile : AProjectile
             CombatPhysics.ProbeContacts(sceneObject, _touching, static _ => { });
             return;
         }
-        CombatPhysics.ProbeContacts(sceneObject, _touching, OnCollisionContact);
+        CombatPhysics.ProbeContacts(sceneObject, _touching, _onContact ??= OnCollisionContact);
     }
 
     /// <summary>A collision began with <paramref name="other"/>.</summary>

@@ -35,7 +35,9 @@ public class FireBall : AProjectile
         InvokeCallback(LIFETIME, DestroyBehaviour);
     }
 
-    protected override void OnFixedUpdate() => CombatPhysics.ProbeContacts(sceneObject, _touching, OnTriggerContact);
+    private Action<SceneObject>? _onContact;
+
+    protected override void OnFixedUpdate() => CombatPhysics.ProbeContacts(sceneObject, _touching, _onContact ??= OnTriggerContact);
 
     /// <summary>A trigger contact began with <paramref name="other"/>.</summary>
     internal void OnTriggerContact(SceneObject other)

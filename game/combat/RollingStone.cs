@@ -24,6 +24,7 @@ public class RollingStone : AProjectile
     [NotAuthored] private CombatBody? _rbProj;
     [NotAuthored] private bool _ended;
     [NotAuthored] private bool _primed;
+    private Action<SceneObject>? _onContact;
     [NotAuthored] private readonly HashSet<SceneObject> _touching = new();
 
     protected override void OnCreate()
@@ -54,7 +55,8 @@ public class RollingStone : AProjectile
             CombatPhysics.ProbeContacts(sceneObject, _touching, static _ => { });
             return;
         }
-        CombatPhysics.ProbeContacts(sceneObject, _touching, other => OnCollisionContact(other, _rbProj.velocity.Length(), ContactNormal(other)));
+        _onContact ??= other => OnCollisionContact(other, _rbProj != null ? _rbProj.velocity.Length() : 0f, ContactNormal(other));
+        CombatPhysics.ProbeContacts(sceneObject, _touching, _onContact);
     }
 
     private Vector3 ContactNormal(SceneObject other)
