@@ -1,11 +1,12 @@
 using System.Numerics;
 using Platform.Engine;
+using Zentor.EndToEnd.Tests.Support;
 using static Zentor.APowerSource;
 
 namespace Zentor.EndToEnd.Tests;
 
 /// <summary>Level 1 played on the real scene and map, from Home to a win or a loss.</summary>
-[Collection(RealGameCollection.Name)]
+[Collection(EndToEndCollection.Name)]
 public sealed class LevelPlayTests : IDisposable
 {
     private readonly RealGame _game = new();

@@ -6,13 +6,6 @@ using Zentor.Kitforge;
 
 namespace Zentor.EndToEnd.Tests;
 
-/// <summary>Game tests share the scene singletons and the SDK statics: they run one at a time.</summary>
-[CollectionDefinition(Name, DisableParallelization = true)]
-public sealed class RealGameCollection
-{
-    public const string Name = "Real game";
-}
-
 /// <summary>
 /// The whole game headless over its own assets: the hub made by the start-up hook from its template, the
 /// real scene and maps, in-memory preferences, a seeded random source and fixed 0.02 s frames. Plays through

@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.Physics;
 using Platform.Engine.Animation;
 using Zentor.Tests.Support;
 using static Zentor.APowerSource;
@@ -48,7 +49,7 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(PowerManager.INFINITE_AMMO, enemy.enemyPower.givenAmmos);
         Assert.NotNull(enemy.enemyPower.pfProjectile);
         Assert.Equal(Layers.Enemy, enemy.sceneObject.layer);
-        Assert.All(enemy.GetComponentsInChildren<CombatCollider>(true), c => Assert.NotEqual(Layers.Power, c.sceneObject.layer));
+        Assert.All(enemy.GetComponentsInChildren<Collider>(true), c => Assert.NotEqual(Layers.Power, c.sceneObject.layer));
         Assert.True(enemy.GetComponent<AggroSystem>()!.isEnemy);
     }
 
@@ -64,7 +65,7 @@ public sealed class ContentTests : IDisposable
         Assert.Contains(animator.states.Single(s => s.name == "Walk").clip.events, ev => ev.functionName == "Footstep");
         Assert.Equal("Player", pc.tag);
         // A body per bone, so the ragdoll has something to throw.
-        Assert.True(pc.GetComponentsInChildren<CombatBody>(true).Length >= 7);
+        Assert.True(pc.GetComponentsInChildren<Rigidbody>(true).Length >= 7);
         Assert.Equal(4, pc.GetComponentInChildren<EffectSwitch>(true)!._allFx.Count);
     }
 }
