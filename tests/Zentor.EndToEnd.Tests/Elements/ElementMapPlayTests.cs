@@ -1,16 +1,28 @@
 using System.Numerics;
 using Platform.Engine;
+using Zentor.EndToEnd.Tests.Support;
 using static Zentor.APowerSource;
 
 namespace Zentor.EndToEnd.Tests.Elements;
 
 /// <summary>Level 5 (Map4) played on the real scene with one sustained element only, steering at the enemies.</summary>
-[Collection(RealGameCollection.Name)]
+[Collection(EndToEndCollection.Name)]
 public sealed class ElementMapPlayTests : IDisposable
 {
-    private readonly RealGame _game = new();
+    private readonly RealGame _game;
 
-    public void Dispose() => _game.Dispose();
+    public ElementMapPlayTests()
+    {
+        // The scene-wide lift is a static of the game: a lift of an earlier test's game must not hold this one's.
+        RockBoulder.ResetLiftForTests();
+        _game = new RealGame();
+    }
+
+    public void Dispose()
+    {
+        _game.Dispose();
+        RockBoulder.ResetLiftForTests();
+    }
 
     /// <summary>Rebuilds Home on <paramref name="level"/>.</summary>
     private void GoToLevel(int level)

@@ -93,6 +93,7 @@ public sealed class ElementScreenshotTests(ElementWindowFixture window)
     public void Each_element_in_use_is_drawn(PowerType element, float r, float g, float b)
     {
         Assert.True(window.Window is not null, "no display, and no Xvfb to make one");
+        RockBoulder.ResetLiftForTests();
         PowerType[] foes = element == PowerType.Water ? [PowerType.Fire] : [PowerType.Water, PowerType.Rock];
         using var host = ElementLevels.Playing(element, foes, enemyHps: 3);
         BringIntoUse(host, element);
@@ -121,6 +122,7 @@ public sealed class ElementScreenshotTests(ElementWindowFixture window)
         finally
         {
             Raylib_cs.Raylib.UnloadImage(image);
+            RockBoulder.ResetLiftForTests();
         }
     }
 }
