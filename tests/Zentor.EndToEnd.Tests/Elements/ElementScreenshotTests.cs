@@ -36,13 +36,20 @@ public sealed class ElementWindowCollection : ICollectionFixture<ElementWindowFi
 
 /// <summary>
 /// Each element in use in a level, drawn by the desktop renderer (under Xvfb when there is no display) and
-/// written to screenshots/&lt;element&gt;.png beside the test binaries; the picture must show the element's
+/// written as element-&lt;name&gt;.png under the test results; the picture must show the element's
 /// colour where it is used.
 /// </summary>
 [Collection(ElementWindowCollection.Name)]
 public sealed class ElementScreenshotTests(ElementWindowFixture window)
 {
-    private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "screenshots");
+    /// <summary>ZT_SCREENSHOT_DIR, or the test results' screenshot folder beside the assets.</summary>
+    private static string Folder()
+    {
+        var dir = Environment.GetEnvironmentVariable("ZT_SCREENSHOT_DIR");
+        if (!string.IsNullOrEmpty(dir)) return dir;
+        var assets = ResourceStore.FindAssetsFolder() ?? Path.GetTempPath();
+        return Path.Combine(Path.GetDirectoryName(assets)!, ".test-results", "screenshots");
+    }
 
     /// <summary>Steps the level until the element is in use, with the character walking on for thunder.</summary>
     private static void BringIntoUse(GameTestHost host, PowerType element)
@@ -103,8 +110,9 @@ public sealed class ElementScreenshotTests(ElementWindowFixture window)
         renderer.AddWorldLayer(new ParticleSpheres(host.Runtime.ActiveScene));
         host.Runtime.AddSystem(renderer);
         host.Step(2);
-        Directory.CreateDirectory(Folder);
-        var png = Path.Combine(Folder, element + ".png");
+        var folder = Folder();
+        Directory.CreateDirectory(folder);
+        var png = Path.Combine(folder, "element-" + element.ToString().ToLowerInvariant() + ".png");
         renderer.RequestScreenshot(png);
         host.Step();
         Assert.True(renderer.LastScreenshotWritten == true && File.Exists(png), "no screenshot written");
