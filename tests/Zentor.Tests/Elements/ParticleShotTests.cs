@@ -195,11 +195,14 @@ public sealed class ParticleShotTests : IDisposable
     }
 
     [Fact]
-    public void A_lightning_strike_electrocutes_enemies_within_5_units_of_its_target()
+    public void A_lightning_strike_electrocutes_enemies_within_5_units_of_its_target_but_not_a_thunder_enemy_unless_weak()
     {
         var target = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 10));
         var near = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(4, 0, 10));
         var far = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(6, 0, 10));
+        var thunder = ElementFixtures.Enemy(_host, PowerType.Thunder, new Vector3(-3, 0, 10));
+        var weakThunder = ElementFixtures.Enemy(_host, PowerType.Thunder, new Vector3(0, 0, 13));
+        weakThunder.BecomeWeak();
         var strikeObject = new SceneObject("Strike");
         strikeObject.AddComponent<LightingStrike>();
         var strike = EngineObject.Instantiate(strikeObject, Vector3.Zero, Quaternion.Identity, _host.Map.transform).GetComponent<LightingStrike>()!;
@@ -210,6 +213,8 @@ public sealed class ParticleShotTests : IDisposable
         Assert.True(target.IsDead());
         Assert.True(near.IsDead());
         Assert.False(far.IsDead());
+        Assert.False(thunder.IsDead());
+        Assert.True(weakThunder.IsDead());
         _host.RunFor(2.5f);
         Assert.True(strike);
     }
