@@ -125,4 +125,26 @@ public sealed class ElementMapPlayTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => enemy.hps < hps, 4f), "the thrown boulder missed the enemy");
         Assert.Contains(game.fxManager!.transform.Children, c => c.name.StartsWith("RockImpact", StringComparison.Ordinal));
     }
+
+    [Theory]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(9)]
+    public void Each_element_map_plays_its_first_step_with_every_element_in_turn_without_an_error(int map)
+    {
+        GoToLevel(map + 1);
+        var game = _game.Game;
+        Assert.Equal($"Map{map}(Clone)", game.map!.name);
+        game.state = Game.States.Playing;
+        foreach (var element in new[] { PowerType.Fire, PowerType.Water, PowerType.Thunder, PowerType.Rock })
+        {
+            if (game.state != Game.States.Playing) break;
+            _game.Tap(element);
+            _game.Host.RunFor(3f);
+        }
+        Assert.DoesNotContain(_game.Log.Lines, l => l.Level >= LogLevel.Warning && !l.Message.Contains("Kitforge", StringComparison.Ordinal));
+    }
 }
