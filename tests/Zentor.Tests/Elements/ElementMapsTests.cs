@@ -70,10 +70,17 @@ public sealed class ElementMapsTests
         var map = Load(i);
         foreach (var p in map.PowerOnMap)
         {
+            // Rock hands nothing over: its button drops a fresh boulder at the character.
+            if (p.powerType == PowerType.Rock)
+            {
+                Assert.Null(p.source);
+                continue;
+            }
             Assert.NotNull(p.source);
             Assert.Equal(p.powerType, p.source!.powerType);
             Assert.True(p.source.sceneObject.transform.IsChildOf(map.tPowerSources!));
         }
+        Assert.Contains(map.PowerOnMap, p => p.powerType == PowerType.Rock);
         Assert.All(map.GetComponentsInChildren<Enemy>(includeInactive: true), e => Assert.NotNull(e.GetComponent<Collider>()));
         var floors = map.transform.Find("Decors")!.Children.Where(c => c.name.StartsWith("Floor", StringComparison.Ordinal)).ToList();
         Assert.NotEmpty(floors);
