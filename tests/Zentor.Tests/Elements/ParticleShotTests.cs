@@ -303,6 +303,19 @@ public sealed class ParticleShotTests : IDisposable
         Assert.True(crate2Body.velocity.Y > 0.5f);
     }
 
+    [Fact]
+    public void The_authored_tornado_circling_the_character_kills_an_enemy_its_pivot_sweeps_through()
+    {
+        var character = _host.Player.character!;
+        var enemy = ElementFixtures.Enemy(_host, PowerType.Water, character.transform.position + new Vector3(3f, 0f, 0f));
+        var tornado = EngineObject.Instantiate(Resources.Load<SceneObject>("Shots/Tornado")!, character.transform.position, Quaternion.Identity, _host.Game.trash)
+            .GetComponent<Tornado>()!;
+        tornado.Init(character.transform, new Vector3(0, 0, 1));
+
+        // The pivot starts 3 units ahead and reaches the enemy, 3 units to the side, within a quarter turn.
+        Assert.True(_host.Host.RunUntil(() => enemy.IsDead(), 1f / tornado.rotationSpeed), "the tornado never reached the enemy");
+    }
+
     private T Emitting<T>(Vector3 at, int layer) where T : AParticleProjectile, new()
     {
         var so = new SceneObject(typeof(T).Name) { layer = layer };
