@@ -39,6 +39,8 @@ public static class GameBootstrap
         ADataManager.Preferences = services.Preferences;
         KitforgePlatform.App = services.AppInfo;
         KitforgePlatform.Device = services.DeviceInfo;
+        KitforgePlatform.Haptics = services.Haptics;
+        KitforgePlatform.Ads = services.Ads;
         AnalyticsSdk.Backend = name => services.Analytics.LogEvent(name);
         runtime.RunStartupHooks(typeof(ZTManager).Assembly, typeof(Game).Assembly);
         return runtime.LoadScene(SceneName);

@@ -28,6 +28,9 @@ public class PlayerCharacter : Character
     /// <summary>The rock boulder the rock power button drops.</summary>
     public SceneObject? abBoulder;
 
+    /// <summary>The power buttons of the in-game bar, registered as the bar builds them; empty in a fresh character.</summary>
+    [NotAuthored] public List<BtPower> abButtons = new();
+
     /// <summary>The boulder's spawn point relative to the character, world axes.</summary>
     [NotAuthored] public Vector3 boulderOffset;
 
@@ -175,6 +178,9 @@ public class PlayerCharacter : Character
         if (PLAYER != null)
             foreach (var clone in PLAYER.allClone)
                 if (clone != null) clone.ChangeColor(c);
+        if (SameColor(c, Color.white))
+            foreach (var button in abButtons)
+                if (button != null && button.btPowerType?.image is { } image) image.color = Color.white;
     }
 
     /// <summary>Colour equality with the engine's tolerance (squared distance of the RGBA vectors below 1e-10).</summary>

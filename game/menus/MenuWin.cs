@@ -1,4 +1,16 @@
+using Platform.Engine.UI;
+
 namespace Zentor;
 
-/// <summary>Least form: shown and hidden by the game flow.</summary>
-public class MenuWin : AMenu;
+/// <summary>The win screen: Next goes back Home (through an interstitial), which builds the next level.</summary>
+public class MenuWin : AMenu
+{
+    public Button? bNext;
+
+    protected override void OnStart() => bNext?.onClick.AddListener(OnNext, this);
+
+    private void OnNext() => Navigate(() =>
+    {
+        if (GAME != null) GAME.state = Game.States.Home;
+    });
+}

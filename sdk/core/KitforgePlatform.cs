@@ -1,3 +1,5 @@
+using Platform.Device.Ads;
+using Platform.Device.Haptics;
 using Platform.Device.Info;
 
 namespace Zentor.Kitforge;
@@ -10,10 +12,14 @@ public static class KitforgePlatform
 {
     public static IAppInfo? App;
     public static IDeviceInfo? Device;
+    public static IHaptics? Haptics;
+    public static IAdMediation? Ads;
 
     internal static void ResetForTests()
     {
         App = null;
         Device = null;
+        Haptics = null;
+        Ads = null;
     }
 }

@@ -14,11 +14,24 @@ public class ZTDataManager : BaseManager
     public static string PLAYER_GAME_COUNT = "ZT_PLAYER_GAME_COUNT";
     public static string TIMESTAMP = "TIMESTAMP";
     public static string MMP_EVENT = "MMP_EVENT_";
+    public static string VIBRATION = "VIBRATION";
+    public static string SOUNDEFFECT = "SOUNDEFFECT";
+    public static string SOUNDEFFECT_VOLUME = "SOUNDEFFECT_VOLUME";
+    public static string SOUNDMUSIC = "SOUNDMUSIC";
+    public static string SOUNDMUSIC_VOLUME = "SOUNDMUSIC_VOLUME";
+    public static string QUARNEL_REVENUE = "QUARNEL_REVENUE";
+    public static string INTERSTITIALS_NB = "INTERSTITIALS_NB";
+
+    public const bool DEFAULT_VIBRATION = true;
+    public const bool DEFAULT_SOUNDEFFECT = true;
+    public const bool DEFAULT_SOUNDMUSIC = true;
+    public const string INTERSTITIALS_WATCHED = "_interstitials_watched";
 
     public const string LEVEL_REACHED = "_level_reached";
     public const string LEVEL_FINISHED_EVENT = "zt_level_finished";
     public const string ANALYTICS_PREFIX = "zt_";
 
+    [NotAuthored] private int[] _interstitialsWatchedMilestones = [10, 15, 20];
     [NotAuthored] private int[] _levelsReachedMilestones = [3, 5, 7, 10, 15, 20, 25, 30, 40, 50, 100, 150, 200, 250, 300, 400, 500];
 
     /// <summary>The wall clock as Unix seconds; tests replace it.</summary>
@@ -39,6 +52,39 @@ public class ZTDataManager : BaseManager
     public int GetPlayerGameCount() => ADataManager.GetInt(PLAYER_GAME_COUNT, 0);
     public void SetPlayerGameCount(int amount) => ADataManager.SetInt(PLAYER_GAME_COUNT, amount);
     public void IncrementPlayerGameCount() => SetPlayerGameCount(GetPlayerGameCount() + 1);
+
+    internal static bool ReadVibration() => ADataManager.GetBool(VIBRATION, DEFAULT_VIBRATION);
+
+    public bool GetVibration() => ReadVibration();
+    public void SetVibration(bool enable) => ADataManager.SetBool(VIBRATION, enable);
+
+    /// <summary>The stored effects switch, and a volume other than 0.</summary>
+    public bool GetSoundEffect() => ADataManager.GetBool(SOUNDEFFECT, DEFAULT_SOUNDEFFECT) && GetSoundEffectVolume() != 0f;
+    public void SetSoundEffect(bool enable) => ADataManager.SetBool(SOUNDEFFECT, enable);
+    public void ToggleSoundEffect() => SetSoundEffect(!GetSoundEffect());
+    public float GetSoundEffectVolume() => ADataManager.GetFloat(SOUNDEFFECT_VOLUME, 1f);
+    public void SetSoundEffectVolume(float volume) => ADataManager.SetFloat(SOUNDEFFECT_VOLUME, volume);
+
+    /// <summary>The stored music switch alone; the volume is not consulted.</summary>
+    public bool GetSoundMusic() => ADataManager.GetBool(SOUNDMUSIC, DEFAULT_SOUNDMUSIC);
+    public void SetSoundMusic(bool enable) => ADataManager.SetBool(SOUNDMUSIC, enable);
+    public void ToggleSoundMusic() => SetSoundMusic(!GetSoundMusic());
+    public float GetSoundMusicVolume() => ADataManager.GetFloat(SOUNDMUSIC_VOLUME, 1f);
+    public void SetSoundMusicVolume(float volume) => ADataManager.SetFloat(SOUNDMUSIC_VOLUME, volume);
+
+    /// <summary>Small ad revenues not yet reported, by format + network + country.</summary>
+    public Dictionary<string, double> GetQuarnelRevenue() => ADataManager.GetObject<Dictionary<string, double>>(QUARNEL_REVENUE, "{}") ?? new();
+    public void SetQuarnelRevenue(Dictionary<string, double> revenues) => ADataManager.SetObject(QUARNEL_REVENUE, revenues);
+
+    public int GetInterstitialsNb() => ADataManager.GetInt(INTERSTITIALS_NB, 0);
+
+    /// <summary>One more interstitial displayed on this device, with its once-only milestones.</summary>
+    public void IncrementInterstitialsNb()
+    {
+        int n = GetInterstitialsNb() + 1;
+        ADataManager.SetInt(INTERSTITIALS_NB, n);
+        CheckMmpEvent(n, _interstitialsWatchedMilestones, INTERSTITIALS_WATCHED);
+    }
 
     public bool IsMmpEventSent(string name) => ADataManager.GetBool(MMP_EVENT + name, false);
     public void SetMmpEventSent(string name, bool value = true) => ADataManager.SetBool(MMP_EVENT + name, value);

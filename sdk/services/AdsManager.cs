@@ -1,30 +1,289 @@
+using Platform.Device.Ads;
 using Platform.Engine;
 
 namespace Zentor.Kitforge;
 
 /// <summary>
-/// The ad manager in its least form: no ad is ever shown, so every pending action runs at once and a rewarded
-/// callback hears false at once.
+/// Drives the ad mediation SDK. Interstitials are paced by a cooldown in unscaled time (the regular interval,
+/// or a longer delay on the very first launch) and are never shown on the first request of an app run, which
+/// only arms display. Every request runs its completion action exactly once: when the ad closes or fails to
+/// display, or at once when no ad is shown. The game is paused (time scale 0) while an ad is on screen.
 /// </summary>
 [ExecutionOrder(-10)]
 public class AdsManager : BaseManager
 {
+    public enum BooleanOverride
+    {
+        NoOverride = 0,
+        True = 1,
+        False = 2,
+    }
+
+    public const string LOG_TAG = "[Kitforge - Ads] ";
+    public const string NOT_INIT = "[Ads] not init";
+    public const float LOAD_RETRY_DELAY = 2f;
+
+    /// <summary>The privacy-policy page opened by the consent entry; a setting of this build.</summary>
+    public static string DATA_PRIVACY_URL = "https://zentor.example/privacy";
+
+    /// <summary>Overlay shown from a request with a non-negative delay until the ad closes.</summary>
+    public Component? iInterstitial;
+
+    /// <summary>Backdrop behind the banner.</summary>
+    public Component? iBanner;
+
+    /// <summary>A rewarded ad is on screen; the rewarded flow sets it.</summary>
+    [NotAuthored] protected bool _rewardedVisible;
+    [NotAuthored] private bool _interstitialVisible;
+    [NotAuthored] private Action<bool>? _aRewarded;
+    [NotAuthored] private Action? _aInterstitial;
+    [NotAuthored] private float _delayInterstitial;
+    [NotAuthored] public float delayInterstitialOverride = -1f;
+    [NotAuthored] public BooleanOverride rewardedResetDelayOverride = BooleanOverride.NoOverride;
+    [NotAuthored] public BooleanOverride useCustomFirstInterDelayOverride = BooleanOverride.NoOverride;
+    [NotAuthored] public float customFirstInterDelayOverride = -1f;
+    [NotAuthored] private BooleanOverride _bannerTransparencyOverride = BooleanOverride.NoOverride;
+    [NotAuthored] private bool _isEnableInterstitial;
+    [NotAuthored] private bool _canDisplayInterstitial;
+    [NotAuthored] private SdkConfiguration? _sdkConfiguration;
+    [NotAuthored] private float _onDisplayTimeScale;
+    [NotAuthored] private Dictionary<string, double>? _tooSmallRevenuesQL;
+
+    /// <summary>True while the time scale is held at 0 by an ad, so a repeated "displayed" event cannot save 0 as the value to restore.</summary>
+    [NotAuthored] private bool _timeScaleHeld;
+
+    public float delayInterstitial => _delayInterstitial;
+
+    public BooleanOverride bannerTransparencyOverride
+    {
+        get => _bannerTransparencyOverride;
+        set => _bannerTransparencyOverride = value;
+    }
+
+    private ZTConfig? Config => ztManager?.ztConfig;
+    private static IAdMediation? Mediation => KitforgePlatform.Ads;
+
     protected override void OnCreate()
     {
         if (ztManager is not null) ztManager.adsManager = this;
+        SetOverlay(iBanner, false);
+        SetOverlay(iInterstitial, false);
+
+        // An id the configuration leaves out reads as empty, so it neither starts the mediation nor a format.
+        if (GetInterstitialKey() != "" || GetRewardedKey() != "" || GetBannerKey() != "")
+        {
+            InitMax();
+        }
+        else
+        {
+            LogWarning(NOT_INIT);
+        }
     }
 
-    /// <summary>Runs <paramref name="action"/> exactly once; returns whether an ad is being shown.</summary>
+    public void InitMax()
+    {
+        var mediation = Mediation;
+        if (mediation is null)
+        {
+            LogWarning(NOT_INIT);
+            return;
+        }
+        bool verbose = Config?.HasLog(ZTLogCategories.KFAdMediation) ?? false;
+        mediation.SdkInitialized += OnSdkInitializedEvent;
+        mediation.SetUserId(Config?.deviceKey ?? "");
+        mediation.SetVerboseLogging(verbose);
+        mediation.SetExtraParameter("disable_all_logs", verbose ? "false" : "true");
+        mediation.Initialize();
+    }
+
+    public void OnSdkInitializedEvent(SdkConfiguration configuration)
+    {
+        _sdkConfiguration = configuration;
+        ztManager?.mmpManager?.Init();
+        InitAds();
+    }
+
+    public void InitAds()
+    {
+        _tooSmallRevenuesQL = ztManager?.dataManager?.GetQuarnelRevenue() ?? new Dictionary<string, double>();
+        if (Config?.UseBanners ?? false) InitializeBannerAds();
+        if (GetInterstitialDelay() >= 0f) InitializeInterstitialAds();
+        InitializeRewardedAds();
+    }
+
+    protected override void OnUpdate()
+    {
+        // Unscaled, so the cooldown runs on while an ad holds the game paused.
+        if (_delayInterstitial > 0f) _delayInterstitial -= Time.unscaledDeltaTime;
+    }
+
+    public string GetInterstitialKey() => Config?.AndroidInterstitial ?? "";
+    public string GetRewardedKey() => Config?.AndroidRewarded ?? "";
+    public string GetBannerKey() => Config?.AndroidBanner ?? "";
+
+    // ------------------------------------------------------------ pacing
+
+    /// <summary>Whether the longer first-launch delay applies: first launch, no interstitial ever shown, and the delay switched on and positive.</summary>
+    public bool ShouldUseFirstInterDelay()
+    {
+        var config = Config;
+        if (config is null || ztManager is null) return false;
+        if (!ztManager.IsFirstTimeAppLaunched()) return false;
+        if ((ztManager.dataManager?.GetInterstitialsNb() ?? 0) != 0) return false;
+        if (!config.useCustomFirstInterDelay && useCustomFirstInterDelayOverride != BooleanOverride.True) return false;
+        return config.firstInterstitialDelay > 0f || customFirstInterDelayOverride >= 0f;
+    }
+
+    /// <summary>The cooldown length now in force, seconds.</summary>
+    public float GetInterstitialDelay()
+    {
+        var config = Config;
+        if (ShouldUseFirstInterDelay())
+            return customFirstInterDelayOverride >= 0f ? customFirstInterDelayOverride : config!.firstInterstitialDelay;
+        if (delayInterstitialOverride >= 0f) return delayInterstitialOverride;
+        return config?.InterstitialInterval ?? 20f;
+    }
+
+    public void ResetInterstitialDelay() => _delayInterstitial = GetInterstitialDelay();
+
+    // ------------------------------------------------------------ interstitials
+
+    public void InitializeInterstitialAds()
+    {
+        var mediation = Mediation;
+        if (GetInterstitialKey() == "" || mediation is null) return;
+        _isEnableInterstitial = true;
+        _delayInterstitial = GetInterstitialDelay();
+        mediation.InterstitialLoaded += (_, _) => { };
+        mediation.InterstitialLoadFailed += (_, _) => Invoke(nameof(LoadInterstitial), LOAD_RETRY_DELAY);
+        mediation.InterstitialDisplayFailed += (_, _, _) => OnInterstitialDisplayFailed();
+        mediation.InterstitialHidden += (_, _) => OnInterstitialHidden();
+        mediation.InterstitialDisplayed += (_, _) => OnInterstitialDisplayed();
+        mediation.InterstitialClicked += (_, _) => ztManager?.analyticsManager?.InterstitialClick();
+        LoadInterstitial();
+    }
+
+    public void LoadInterstitial() => Mediation?.LoadInterstitial(GetInterstitialKey());
+
+    public bool IsInterstitialAdReady(bool ignoreDelay)
+        => _canDisplayInterstitial
+           && _isEnableInterstitial
+           && (_delayInterstitial <= 0f || ignoreDelay)
+           && (Mediation?.IsInterstitialReady(GetInterstitialKey()) ?? false);
+
+    public void _ShowInterstitial() => Mediation?.ShowInterstitial(GetInterstitialKey());
+
+    /// <summary>
+    /// Shows an interstitial when one may be shown and runs <paramref name="action"/> when it closes; otherwise
+    /// arms display for later requests and runs the action at once. Returns whether an ad is being shown.
+    /// A non-negative <paramref name="delay"/> shows the overlay and waits that many seconds before the ad.
+    /// </summary>
     public virtual bool ShowInterstitial(Action? action, float delay = -1f, bool ignoreDelay = false)
     {
+        if (IsInterstitialAdReady(ignoreDelay))
+        {
+            SetOverlay(iInterstitial, delay >= 0f);
+            ztManager?.soundManager?.PauseMusic();
+            _aInterstitial = action;
+            if (delay <= 0f) _ShowInterstitial();
+            else Invoke(nameof(_ShowInterstitial), delay);
+            return true;
+        }
+        _canDisplayInterstitial = true;
         action?.Invoke();
         return false;
     }
 
+    private void OnInterstitialDisplayed()
+    {
+        _interstitialVisible = true;
+        TimeScaleOff();
+        ztManager?.analyticsManager?.InterstitialShow();
+        ztManager?.dataManager?.IncrementInterstitialsNb();
+    }
+
+    private void OnInterstitialHidden()
+    {
+        _interstitialVisible = false;
+        TimeScaleOn();
+        LoadInterstitial();
+        ztManager?.soundManager?.UnPauseMusic();
+        SetOverlay(iInterstitial, false);
+        RunInterstitialAction();
+        _delayInterstitial = GetInterstitialDelay();
+    }
+
+    private void OnInterstitialDisplayFailed()
+    {
+        LoadInterstitial();
+        ztManager?.soundManager?.UnPauseMusic();
+        SetOverlay(iInterstitial, false);
+        RunInterstitialAction();
+    }
+
+    /// <summary>Runs the pending action once: it is cleared first, so a repeated close or failure event finds nothing.</summary>
+    private void RunInterstitialAction()
+    {
+        var action = _aInterstitial;
+        _aInterstitial = null;
+        if (action is null) return;
+        try
+        {
+            action();
+        }
+        catch (Exception e)
+        {
+            DebugLogError("Error during interstitial end callback: " + e.Message);
+        }
+    }
+
+    // ------------------------------------------------------------ pause around ads
+
+    public void TimeScaleOff()
+    {
+        if (!(Config?.PauseGameDuringAd ?? false) || _timeScaleHeld) return;
+        _onDisplayTimeScale = Time.timeScale;
+        Time.timeScale = 0f;
+        _timeScaleHeld = true;
+    }
+
+    public void TimeScaleOn()
+    {
+        if (!(Config?.PauseGameDuringAd ?? false) || !_timeScaleHeld) return;
+        Time.timeScale = _onDisplayTimeScale;
+        _timeScaleHeld = false;
+    }
+
+    public bool IsInterstitialOrRewardedVisible() => _rewardedVisible || _interstitialVisible;
+
+    // ------------------------------------------------------------ rewarded and banner (their own flow)
+
+    /// <summary>Sets up the rewarded format; until it does, every rewarded request answers false at once.</summary>
+    public virtual void InitializeRewardedAds() { }
+
+    /// <summary>Sets up the banner and its backdrop.</summary>
+    public virtual void InitializeBannerAds() { }
+
     /// <summary>Runs <paramref name="callback"/> exactly once, with true only when the reward was granted.</summary>
     public virtual bool ShowRewarded(Action<bool>? callback)
     {
+        _aRewarded = callback;
         callback?.Invoke(false);
         return false;
+    }
+
+    // ------------------------------------------------------------ logs
+
+    public void DebugLogError(object message) => Log.Error(LOG_TAG + message);
+
+    private void LogWarning(string message)
+    {
+        if (Config is { } config) config.LogWarning(message);
+        else Log.Warning("[Kitforge][CONFIG]" + message);
+    }
+
+    private static void SetOverlay(Component? overlay, bool visible)
+    {
+        if (overlay != null) overlay.sceneObject.SetActive(visible);
     }
 }

@@ -14,4 +14,9 @@ public class AnalyticsManager : BaseManager
     public virtual void OnGameStarted(int level) { }
 
     public virtual void OnGameFinished(bool levelComplete, string data) { }
+
+    /// <summary>An interstitial went on screen (the session's "interstitial_show" counter).</summary>
+    public virtual void InterstitialShow() { }
+
+    public virtual void InterstitialClick() { }
 }

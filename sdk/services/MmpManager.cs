@@ -16,5 +16,8 @@ public class MmpManager : BaseManager
 
     public virtual void SendEvent(string eventName) { }
 
+    /// <summary>Starts the attribution providers; the ad manager calls it once the ad mediation has initialised.</summary>
+    public virtual void Init() { }
+
     protected void RaiseMmpsInit() => OnMmpsInit?.Invoke();
 }

@@ -10,4 +10,7 @@ public class SettingManager : BaseManager
     {
         if (ztManager is not null) ztManager.settingManager = this;
     }
+
+    /// <summary>Opens the settings window.</summary>
+    public virtual void Show() { }
 }

@@ -9,8 +9,11 @@ public sealed class RecordingSoundManager : SoundManager
     public readonly List<(float Time, string Name, float Volume, float Pitch)> plays = new();
     public readonly List<string> pauses = new();
 
-    public override void PlayEffect(string soundName, float volume, float pitch, bool loop, string key = "", float delta = DEFAULT_DELTA)
-        => plays.Add((Runtime.Current!.Time.time, soundName, volume, pitch));
+    public override Platform.Engine.Audio.AudioSource? PlayEffect(string soundName, SoundEffectSetup setup)
+    {
+        plays.Add((Runtime.Current!.Time.time, soundName, setup.volume, setup.pitch));
+        return null;
+    }
 
     public override void PauseEffect(string soundName) => pauses.Add(soundName);
 }
