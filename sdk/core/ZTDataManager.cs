@@ -20,11 +20,13 @@ public class ZTDataManager : BaseManager
     public static string SOUNDMUSIC = "SOUNDMUSIC";
     public static string SOUNDMUSIC_VOLUME = "SOUNDMUSIC_VOLUME";
     public static string QUARNEL_REVENUE = "QUARNEL_REVENUE";
+    public static string LANGUAGE = "LANGUAGE";
     public static string INTERSTITIALS_NB = "INTERSTITIALS_NB";
 
     public const bool DEFAULT_VIBRATION = true;
     public const bool DEFAULT_SOUNDEFFECT = true;
     public const bool DEFAULT_SOUNDMUSIC = true;
+    public const string DEFAULT_LANGUAGE = "EN";
     public const string INTERSTITIALS_WATCHED = "_interstitials_watched";
 
     public const string LEVEL_REACHED = "_level_reached";
@@ -75,6 +77,17 @@ public class ZTDataManager : BaseManager
     /// <summary>Small ad revenues not yet reported, by format + network + country.</summary>
     public Dictionary<string, double> GetQuarnelRevenue() => ADataManager.GetObject<Dictionary<string, double>>(QUARNEL_REVENUE, "{}") ?? new();
     public void SetQuarnelRevenue(Dictionary<string, double> revenues) => ADataManager.SetObject(QUARNEL_REVENUE, revenues);
+
+    /// <summary>The chosen language as a two-letter upper-case code; "EN" until one is stored.</summary>
+    internal static string ReadLanguage() => ADataManager.GetString(LANGUAGE, DEFAULT_LANGUAGE);
+
+    internal static bool StoresLanguage() => ADataManager.HasKey(LANGUAGE);
+
+    internal static void WriteLanguage(string lang) => ADataManager.SetString(LANGUAGE, lang);
+
+    public void SetLanguage(string lang) => WriteLanguage(lang);
+    public string GetLanguage() => ReadLanguage();
+    public bool HasLanguage() => StoresLanguage();
 
     public int GetInterstitialsNb() => ADataManager.GetInt(INTERSTITIALS_NB, 0);
 
