@@ -54,6 +54,7 @@ public static class Program
 
         using var device = new DeviceServices(folder, typeof(Program).Assembly);
         var runtime = new Runtime();
+        if (options.Scene is null) return RunGame(runtime, device, options, resources);
         runtime.AddSystem(new InputSystem());
         runtime.AddSystem(new DeviceRuntimeSystem(device));
 
@@ -75,10 +76,41 @@ public static class Program
         return 0;
     }
 
+    /// <summary>The game itself: its systems, the SDK hub and the scene, in the window or headless.</summary>
+    private static int RunGame(Runtime runtime, DeviceServices device, HostOptions options, string? resources)
+    {
+        if (options.Headless)
+        {
+            GameBootstrap.AddSystems(runtime, device, new SilentAudioBackend());
+            if (!GameBootstrap.Start(runtime, device)) return 2;
+            return RunHeadlessLoop(runtime, options);
+        }
+        if (!DisplayCheck.HasDisplay())
+        {
+            Log.Error("[App] no display (DISPLAY is not set): start through ./run.sh, which uses a virtual display, or pass --headless.");
+            return 3;
+        }
+        using var window = DesktopWindow.Open();
+        using var renderer = new RaylibRenderer(resources);
+        GameBootstrap.AddSystems(runtime, device, new RaylibAudioBackend());
+        runtime.AddSystem(renderer);
+        renderer.AddScreenLayer(new UiScreenLayer(runtime.GetSystem<Platform.Engine.UI.UISystem>()));
+        if (!GameBootstrap.Start(runtime, device)) return 2;
+        var host = new DesktopHost(window, runtime, renderer);
+        host.Run(options.Frames, options.Screenshot);
+        if (options.Screenshot is not null && renderer.LastScreenshotWritten != true) return 4;
+        return 0;
+    }
+
     private static int RunHeadless(Runtime runtime, HostOptions options)
     {
         runtime.AddSystem(new AudioSystem(new SilentAudioBackend()));
         if (!LoadScene(runtime, null, options.Scene)) return 2;
+        return RunHeadlessLoop(runtime, options);
+    }
+
+    private static int RunHeadlessLoop(Runtime runtime, HostOptions options)
+    {
         bool quit = false;
         runtime.QuitRequested += () => quit = true;
         var host = new HeadlessHost(runtime);
@@ -100,7 +132,7 @@ public static class Program
 
     private static bool LoadScene(Runtime runtime, RaylibRenderer? renderer, string? sceneName)
     {
-        var name = sceneName ?? "showcase";
+        var name = sceneName!;
         if (!BuiltInScenes.TryBuild(name, runtime.ActiveScene))
         {
             Log.Error($"[App] unknown scene '{name}'; built-in scenes: {string.Join(", ", BuiltInScenes.Names)}.");

@@ -41,6 +41,7 @@ public abstract class APowerSource : ZTBehaviour
 
     [NotAuthored] protected Character? user;
     [NotAuthored] private MeshRenderer[] _highlighter = [];
+    [NotAuthored] private PlaceHolder? _placeholder;
 
     internal Character? User => user;
 
@@ -59,6 +60,7 @@ public abstract class APowerSource : ZTBehaviour
         // The outline is drawn by the renderers of the source's meshes; it shows while the source is selected.
         _highlighter = GetComponentsInChildren<MeshRenderer>(includeInactive: true);
         EnableHighLight(false);
+        _placeholder = GetComponentInChildren<PlaceHolder>(includeInactive: true);
     }
 
     protected override void OnStart()
@@ -66,13 +68,29 @@ public abstract class APowerSource : ZTBehaviour
         if (GAME != null && GAME.AbNewFX() && pfNewProjectile != null) pfProjectile = pfNewProjectile;
     }
 
-    public virtual void Select() => EnableHighLight(true);
+    public virtual void Select()
+    {
+        EnableHighLight(true);
+        if (_placeholder != null) _placeholder.OnSelect();
+    }
 
-    public virtual void Deselect() => EnableHighLight(false);
+    public virtual void Deselect()
+    {
+        EnableHighLight(false);
+        if (_placeholder != null) _placeholder.OnDeselect();
+    }
 
-    protected override void OnEnabled() => EnableFxs(true);
+    protected override void OnEnabled()
+    {
+        EnableFxs(true);
+        if (_placeholder != null) _placeholder.sceneObject.SetActive(true);
+    }
 
-    protected override void OnDisabled() => EnableFxs(false);
+    protected override void OnDisabled()
+    {
+        EnableFxs(false);
+        if (_placeholder != null) _placeholder.sceneObject.SetActive(false);
+    }
 
     public void EnableHighLight(bool enable)
     {

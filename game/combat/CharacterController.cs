@@ -77,7 +77,9 @@ public class CharacterController : ACharacterController
             animator.SetFloat("SpeedX", speedX, BLEND_DAMPING, dt);
             animator.SetFloat("SpeedY", speedY, BLEND_DAMPING, dt);
         }
-        if (PLAYER == null) return;
+        // Only the player character's walk drives the clones: the enemies' controllers, which stand still,
+        // would otherwise pull the clones' blend towards zero.
+        if (PLAYER == null || PLAYER.character == null || PLAYER.character.controller != this) return;
         foreach (var clone in PLAYER.allClone)
         {
             if (clone == null || clone.anim == null) continue;

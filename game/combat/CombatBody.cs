@@ -15,6 +15,9 @@ public sealed class CombatBody : Behaviour, IMovableBody
 
     public bool useGravity;
 
+    /// <summary>Linear damping per second while dynamic (ragdoll bones: a pushed body slows to a stop).</summary>
+    public float drag;
+
     [NotAuthored] public Vector3 velocity;
 
     [NotAuthored] public Vector3 angularVelocity;
@@ -34,6 +37,7 @@ public sealed class CombatBody : Behaviour, IMovableBody
         if (isKinematic) return;
         float dt = Time.fixedDeltaTime;
         if (useGravity) velocity += CombatPhysics.Gravity * dt;
+        if (drag > 0f) velocity /= 1f + drag * dt;
         var p = transform.position + velocity * dt;
         if (useGravity && p.Y < 0f)
         {

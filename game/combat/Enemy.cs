@@ -46,7 +46,12 @@ public class Enemy : Character
             Log.Warning($"[Enemy] '{name}' has no power source or inventory; it will not attack");
             return;
         }
-        float fireRate = enemyPower.pfProjectile != null ? enemyPower.pfProjectile.fireRate : 0f;
+        if (enemyPower.pfProjectile == null)
+        {
+            Log.Warning($"[Enemy] '{name}' carries a source without a shot template; it will not attack");
+            return;
+        }
+        float fireRate = enemyPower.pfProjectile.fireRate;
         powerManager.storedPowers.Add(new PowerManager.StoredPower(enemyPower, enemyPower.givenAmmos, fireRate));
         attackInterval = attackSpeed + RandomSource.Shared.Range(1f, 3f);
         InvokeRepeating(nameof(UsePower), 0f, attackInterval);

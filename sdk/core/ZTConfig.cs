@@ -63,6 +63,17 @@ public class ZTConfig : Component
     public string? FbClientToken;
     public string appleId = "";
     public bool MmpTenjin = true;
+
+    /// <summary>The attribution SDK's API key (32 upper-case letters and digits). A secret: never logged.</summary>
+    public string? TenjinApiKey;
+
+    // Game API (the session upload)
+    /// <summary>Base address of the game API endpoint (HTTPS, ending in "/v"); the API version and the path follow it.</summary>
+    public string? GameApiUrlProd;
+
+    /// <summary>Base address of a local development endpoint (plain HTTP, ending in "/v"); used only in the request manager's dev mode.</summary>
+    public string? GameApiUrlDev;
+
     public string androidAdNetworkAppId = "";
     public string iosAdNetworkAppId = "";
     public string? IosInterstitial;

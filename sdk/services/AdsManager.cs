@@ -160,6 +160,8 @@ public class AdsManager : BaseManager
         mediation.InterstitialHidden += (_, _) => OnInterstitialHidden();
         mediation.InterstitialDisplayed += (_, _) => OnInterstitialDisplayed();
         mediation.InterstitialClicked += (_, _) => ztManager?.analyticsManager?.InterstitialClick();
+        mediation.InterstitialRevenuePaid += (id, info) => ztManager?.analyticsManager?.AddInterstitialAdData(OnAdRevenuePaidEvent(id, info));
+        mediation.InterstitialRevenuePaid += OnAdRevenuePaidEventFirebase;
         LoadInterstitial();
     }
 
@@ -271,6 +273,23 @@ public class AdsManager : BaseManager
         callback?.Invoke(false);
         return false;
     }
+
+    // ------------------------------------------------------------ revenue
+
+    /// <summary>The ad record of the analytics session for one paid impression; the currency stays absent.</summary>
+    public AnalyticsManager.AdData OnAdRevenuePaidEvent(string adUnitId, AdInfo info) => new()
+    {
+        revenue = (float)info.Revenue,
+        country_code = Mediation?.GetSdkConfiguration().CountryCode,
+        network_name = info.NetworkName,
+        network_placement = info.NetworkPlacement,
+        placement = info.Placement,
+        ad_unit_id = info.AdUnitIdentifier,
+        creative_id = info.CreativeIdentifier,
+    };
+
+    /// <summary>The revenue report to the analytics SDK, with small revenues held back until they add up.</summary>
+    public virtual void OnAdRevenuePaidEventFirebase(string adUnitId, AdInfo info) { }
 
     // ------------------------------------------------------------ logs
 

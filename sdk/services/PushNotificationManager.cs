@@ -2,7 +2,7 @@ using Platform.Engine;
 
 namespace Zentor.Kitforge;
 
-/// <summary>Least form: registers itself on the hub; its own work comes with the services it drives.</summary>
+/// <summary>Push notifications, which this platform does not have: the status is always "" and deletions do nothing.</summary>
 [ExecutionOrder(-15)]
 public class PushNotificationManager : BaseManager
 {
@@ -10,4 +10,9 @@ public class PushNotificationManager : BaseManager
     {
         if (ztManager is not null) ztManager.pushNotificationManager = this;
     }
+
+    /// <summary>The notification permission status of the analytics record's "push_notif_status".</summary>
+    public string GetStatus() => "";
+
+    public void DeleteNotification(string key) { }
 }

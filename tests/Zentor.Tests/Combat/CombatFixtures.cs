@@ -120,8 +120,9 @@ public static class CombatFixtures
     }
 
     /// <summary>
-    /// A map of steps with one enemy each (10 units ahead of the step's landing spot along z), the enemies of
-    /// the given elements; and a power-source container with one source per element, 2 units from the spawn.
+    /// A map of steps with one enemy each, 35 units ahead of the step's landing spot along z (beyond the
+    /// reach of a fireball, 30 units, and of the player's target range), the enemies of the given elements;
+    /// and a power-source container with one source per element.
     /// </summary>
     public static SceneObject Map(string name, params APowerSource.PowerType[] enemies)
     {
@@ -133,12 +134,12 @@ public static class CombatFixtures
         {
             var step = TestMaps.Child(system, "Step_" + s);
             step.AddComponent<Step>();
-            step.transform.localPosition = new Vector3(0, 0, 40 * s);
+            step.transform.localPosition = new Vector3(0, 0, 80 * s);
             TestMaps.Child(step, "Landing");
             var enemy = EnemyTemplate(enemies[s]);
             enemy.name = "Enemy_0";
             enemy.transform.SetParent(step.transform, false);
-            enemy.transform.localPosition = new Vector3(0, 0, 10);
+            enemy.transform.localPosition = new Vector3(0, 0, 35);
         }
         var sources = TestMaps.Child(root, "PowerSources");
         foreach (var type in new[] { APowerSource.PowerType.Fire, APowerSource.PowerType.Water, APowerSource.PowerType.Rock, APowerSource.PowerType.Thunder })

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Platform.Engine;
+using Zentor.Tests.Support;
+
+namespace Zentor.Tests.Combat;
+
+/// <summary>The joystick-driven movement controller and the clones that follow the character.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class MovementTests : IDisposable
+{
+    private readonly GameTestHost _host = CombatFixtures.Host().Start();
+
+    public MovementTests() => _host.Game.state = Game.States.Playing;
+
+    public void Dispose() => _host.Dispose();
+
+    private PlayerCharacter Pc => _host.Player.character!;
+
+    [Theory]
+    [InlineData(1f, 0f, 0.16f)]
+    [InlineData(3f, 2f, 0.16f)]
+    [InlineData(0.6f, 0.6f, 0.16f * 0.8485281f)]
+    [InlineData(0f, -0.5f, 0.08f)]
+    public void One_physics_step_moves_the_character_by_speed_times_the_clamped_direction(float x, float y, float distance)
+    {
+        var before = Pc.transform.position;
+        _host.Player.Joystick(new Vector2(x, y), UiJoystick.e_Action.EXECUTING);
+        _host.Step();
+        var moved = Pc.transform.position - before;
+        Assert.Equal(distance, moved.Length(), 4);
+        Assert.Equal(0f, moved.Y);
+    }
+
+    [Fact]
+    public void A_full_turn_of_180_degrees_takes_nine_physics_steps_at_1000_degrees_per_second()
+    {
+        _host.Player.Joystick(new Vector2(0f, -1f), UiJoystick.e_Action.EXECUTING);
+        _host.Step(8);
+        Assert.True(Vector3.Dot(Pc.transform.forward, -Vector3.UnitZ) < 0.99f);
+        _host.Step();
+        Assert.True(Vector3.Dot(Pc.transform.forward, -Vector3.UnitZ) > 0.9999f);
+    }
+
+    [Fact]
+    public void A_drag_outside_play_is_ignored_but_lifting_the_finger_still_zeroes_the_input()
+    {
+        var controller = Pc.controller!;
+        _host.Player.Joystick(new Vector2(0.5f, 0.5f), UiJoystick.e_Action.EXECUTING);
+        _host.Game.state = Game.States.Lose;
+        _host.Player.Joystick(new Vector2(-1f, 0f), UiJoystick.e_Action.EXECUTING);
+        Assert.Equal(new Vector2(0.5f, 0.5f), controller.panJoystick);
+        var before = Pc.transform.position;
+        _host.Step();
+        Assert.Equal(before, Pc.transform.position);
+        _host.Player.Joystick(Vector2.Zero, UiJoystick.e_Action.ENDED);
+        Assert.Equal(Vector2.Zero, controller.panJoystick);
+    }
+
+    [Fact]
+    public void A_temporary_speed_lasts_until_reset_which_returns_to_the_last_permanent_speed()
+    {
+        var controller = Pc.controller!;
+        controller.SetSpeed(12f, false);
+        Assert.Equal(12f, controller.movementSpeed);
+        controller.ResetSpeed();
+        Assert.Equal(8f, controller.movementSpeed);
+        controller.SetSpeed(5f, true);
+        controller.SetSpeed(9f, false);
+        controller.ResetSpeed();
+        Assert.Equal(5f, controller.movementSpeed);
+    }
+
+    [Fact]
+    public void Walking_feeds_the_walk_blend_of_the_character_and_four_times_it_to_the_clones_whatever_the_enemies_do()
+    {
+        _host.Player.prefabClone = CloneTemplate();
+        _host.Player.CreateClone(new Vector3(1.5f, 0, -3));
+        _host.Player.Joystick(new Vector2(0f, 1f), UiJoystick.e_Action.EXECUTING);
+        _host.RunFor(1f);
+        float y = Pc.Animator!.GetFloat("SpeedY");
+        Assert.InRange(y, 0.95f, 1.001f);
+        Assert.Equal(4f * y, _host.Player.allClone[0].anim!.GetFloat("SpeedY"), 2);
+    }
+
+    private static CloneCharacter CloneTemplate()
+    {
+        var so = new SceneObject("Clone");
+        CombatFixtures.AddAnimator(so);
+        var mesh = TestMaps.Child(so, "Body");
+        mesh.AddComponent<Platform.Engine.Rendering.MeshRenderer>();
+        return so.AddComponent<CloneCharacter>();
+    }
+
+    [Fact]
+    public void Clones_stand_at_their_world_offsets_whatever_the_facing_and_wear_the_character_colour()
+    {
+        _host.Player.prefabClone = CloneTemplate();
+        _host.Player.CreateClone(new Vector3(1.5f, 0, -3));
+        _host.Player.CreateClone(new Vector3(-1.5f, 0, -3));
+        _host.Player.Joystick(new Vector2(1f, 0f), UiJoystick.e_Action.EXECUTING);
+        _host.RunFor(0.5f);
+        var p = Pc.transform.position;
+        Assert.True(Vector3.Distance(p + new Vector3(1.5f, 0, -3), _host.Player.allClone[0].transform.position) < 1e-4f);
+        Assert.True(Vector3.Distance(p + new Vector3(-1.5f, 0, -3), _host.Player.allClone[1].transform.position) < 1e-4f);
+        Assert.True(Quaternion.Dot(Pc.transform.rotation, _host.Player.allClone[0].transform.rotation) > 0.9999f);
+
+        Pc.ChangeColor(APowerSource.WATER_COLOR);
+        foreach (var clone in _host.Player.allClone)
+            Assert.Equal(APowerSource.WATER_COLOR, clone.GetComponentInChildren<Platform.Engine.Rendering.MeshRenderer>()!.material.color);
+    }
+
+    [Fact]
+    public void Returning_home_destroys_the_clones_and_the_old_character_and_places_a_new_white_one_at_the_spawn()
+    {
+        _host.Player.prefabClone = CloneTemplate();
+        _host.Player.CreateClone(new Vector3(1.5f, 0, -3));
+        _host.Player.CreateClone(new Vector3(-1.5f, 0, -3));
+        var clones = _host.Player.allClone.ToArray();
+        var old = Pc;
+        _host.Game.state = Game.States.Home;
+        _host.Step();
+        Assert.Empty(_host.Player.allClone);
+        Assert.All(clones, c => Assert.False(c.IsAlive));
+        Assert.False(old.IsAlive);
+        Assert.NotSame(old, Pc);
+        Assert.Equal(_host.Map.GetSpawnPoint(), Pc.transform.position);
+    }
+}

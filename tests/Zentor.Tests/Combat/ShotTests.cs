@@ -1,0 +1,165 @@
+using System.Numerics;
+using Platform.Engine;
+using Zentor.Tests.Support;
+using static Zentor.APowerSource;
+
+namespace Zentor.Tests.Combat;
+
+/// <summary>The shots: upgrade tables, the fireball, the arcing shot; and the classic and sustained sources that fire them.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ShotTests : IDisposable
+{
+    private readonly GameTestHost _host = CombatFixtures.Host().Start();
+
+    public ShotTests() => _host.Game.state = Game.States.Playing;
+
+    public void Dispose() => _host.Dispose();
+
+    private PlayerCharacter Pc => _host.Player.character!;
+
+    private static AProjectile Template(string name) => CombatFixtures.Shot(PowerType.Fire).GetComponent<AProjectile>()!.Also(p => p.name = name);
+
+    [Theory]
+    [InlineData(0, "L0")]
+    [InlineData(2, "L2")]
+    [InlineData(7, "L2")]
+    public void A_skill_level_past_the_table_gets_its_last_template(int level, string expected)
+    {
+        var table = new SceneObject("Table").AddComponent<UpgradedProjectile>();
+        table.projectiles.AddRange(new[] { Template("L0"), Template("L1"), Template("L2") });
+        Assert.Equal(expected, table.GetProjectile(level)!.name);
+    }
+
+    [Fact]
+    public void An_empty_table_yields_nothing_with_a_warning_and_its_source_fires_nothing()
+    {
+        var so = EngineObject.Instantiate(CombatFixtures.Source("Empty", PowerType.Fire), new Vector3(30, 0, 30), Quaternion.Identity, _host.Map.transform);
+        so.AddComponent<UpgradedProjectile>();
+        Pc.powerManager!.AddPowerSource(so.GetComponent<APowerSource>()!);
+        _host.RunFor(1f);
+        Assert.Empty(_host.Game.trash!.GetComponentsInChildren<AProjectile>());
+        Assert.Contains(_host.Log.Lines, l => l.Message.Contains("empty shot table"));
+    }
+
+    private FireBall Fireball(Vector3 at, int layer)
+    {
+        var so = EngineObject.Instantiate(CombatFixtures.Shot(PowerType.Fire), at, Quaternion.Identity, _host.Game.trash);
+        so.SetLayerRec(layer);
+        return so.GetComponent<FireBall>()!;
+    }
+
+    [Fact]
+    public void A_fireball_made_at_its_target_raised_by_one_sits_still_until_its_three_seconds_run_out()
+    {
+        var target = new SceneObject("Target");
+        var t = EngineObject.Instantiate(target, new Vector3(40, 0, 40), Quaternion.Identity);
+        var fb = Fireball(new Vector3(40, 1, 40), Layers.Default);
+        fb.OnShoot(t.transform);
+        _host.RunFor(2.9f);
+        Assert.Equal(new Vector3(40, 1, 40), fb.transform.position);
+        _host.RunFor(0.2f);
+        Assert.False(fb.IsAlive);
+    }
+
+    [Fact]
+    public void Two_enemy_fireballs_that_touch_both_go_out_while_a_player_fireball_puts_out_an_enemy_one_and_flies_on()
+    {
+        var a = Fireball(new Vector3(40, 1, 40), Layers.Enemy);
+        var b = Fireball(new Vector3(40.5f, 1, 40), Layers.Enemy);
+        var mine = Fireball(new Vector3(60, 1, 60), Layers.Default);
+        var theirs = Fireball(new Vector3(60.5f, 1, 60), Layers.Enemy);
+        _host.Step(2);
+        Assert.False(a.IsAlive);
+        Assert.False(b.IsAlive);
+        Assert.False(theirs.IsAlive);
+        Assert.True(mine.IsAlive);
+    }
+
+    [Fact]
+    public void A_fireball_hurts_a_character_of_another_layer_and_passes_through_a_friendly_one()
+    {
+        var enemy = EngineObject.Instantiate(CombatFixtures.EnemyTemplate(PowerType.Water, hps: 3), new Vector3(50, 0, 50), Quaternion.Identity, _host.Map.transform).GetComponent<Enemy>()!;
+        var friendly = Fireball(new Vector3(49.1f, 0, 50), Layers.Enemy);
+        var foe = Fireball(new Vector3(50.9f, 0, 50), Layers.Default);
+        _host.Step(2);
+        Assert.True(friendly.IsAlive);
+        Assert.False(foe.IsAlive);
+        Assert.Equal(2, enemy.hps);
+    }
+
+    [Fact]
+    public void A_homing_shot_whose_target_is_destroyed_in_flight_ends_with_a_warning()
+    {
+        var so = new SceneObject("Arc");
+        so.AddComponent<CombatBody>();
+        so.AddComponent<CombatCollider>();
+        var arc = so.AddComponent<CurvedProjectile>();
+        arc.isHomingTarget = true;
+        arc.projectileSpeed = 0.5f;
+        var target = EngineObject.Instantiate(new SceneObject("Target"), new Vector3(60, 0, 40), Quaternion.Identity);
+        var shot = EngineObject.Instantiate(so, new Vector3(40, 1, 40), Quaternion.Identity, _host.Game.trash).GetComponent<CurvedProjectile>()!;
+        shot.OnShoot(target.transform);
+        _host.RunFor(0.5f);
+        EngineObject.Destroy(target);
+        _host.Step(2);
+        Assert.False(shot.IsAlive);
+        Assert.Contains(_host.Log.Lines, l => l.Message.Contains("lost its target"));
+    }
+
+    [Fact]
+    public void A_classic_use_with_two_clones_launches_three_shots_at_the_same_target_the_clones_one_unit_ahead()
+    {
+        var enemy = EngineObject.Instantiate(CombatFixtures.EnemyTemplate(PowerType.Water, hps: 9), Pc.transform.position + new Vector3(0, 0, 12), Quaternion.Identity, _host.Steps[0].transform).GetComponent<Enemy>()!;
+        var cloneSo = new SceneObject("Clone");
+        CombatFixtures.AddAnimator(cloneSo);
+        _host.Player.prefabClone = cloneSo.AddComponent<CloneCharacter>();
+        _host.Player.CreateClone(new Vector3(1.5f, 0, -3));
+        _host.Player.CreateClone(new Vector3(-1.5f, 0, -3));
+        var source = EngineObject.Instantiate(CombatFixtures.Source("Far", PowerType.Fire, 1), new Vector3(70, 0, 70), Quaternion.Identity, _host.Map.transform).GetComponent<APowerSource>()!;
+        Pc.powerManager!.AddPowerSource(source);
+        _host.Step(2);
+        Assert.Same(enemy, Pc.aggroSystem!.target);
+        _host.RunFor(0.25f);
+
+        var shots = _host.Game.trash!.GetComponentsInChildren<FireBall>().Where(f => f.sceneObject.layer == Pc.sceneObject.layer).ToArray();
+        Assert.Equal(3, shots.Length);
+        Assert.All(shots, s => Assert.True(s.GetComponent<CombatBody>()!.velocity.Z > 0f));
+    }
+
+    [Fact]
+    public void A_sustained_source_spends_one_unit_per_use_and_one_per_tick_and_ends_its_shot_when_dry()
+    {
+        var so = new SceneObject("Flame") { layer = Layers.Power };
+        so.AddComponent<CombatCollider>();
+        var stream = so.AddComponent<PowerSourceSwitch>();
+        stream.powerType = PowerType.Fire;
+        stream.givenAmmos = 10;
+        stream.onUseAnimation = "Fly";
+        stream.pfProjectile = CombatFixtures.Shot(PowerType.Fire, fireRate: 1f).GetComponent<AProjectile>();
+        var source = EngineObject.Instantiate(so, new Vector3(70, 0, 70), Quaternion.Identity, _host.Map.transform).GetComponent<PowerSourceSwitch>()!;
+        Pc.aggroSystem!.enabled = false;
+        Pc.powerManager!.AddPowerSource(source);
+        _host.Step();
+        Assert.True(source.isShotLive);
+        Assert.Equal(8, Pc.powerManager.storedPowers[0].ammos);
+        Assert.True(Pc.Animator!.GetBool("Fly"));
+
+        _host.RunFor(3.5f);
+        Assert.True(source.isShotLive);
+        _host.RunFor(1f);
+        Assert.Empty(Pc.powerManager.storedPowers);
+        _host.Step();
+        Assert.False(source.isShotLive);
+        Assert.False(Pc.Animator!.GetBool("Fly"));
+        Assert.Contains("FlamethrowerLoop", _host.Sound.pauses);
+    }
+}
+
+internal static class TestExtensions
+{
+    public static T Also<T>(this T value, Action<T> act)
+    {
+        act(value);
+        return value;
+    }
+}

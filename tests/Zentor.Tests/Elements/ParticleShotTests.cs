@@ -1,0 +1,343 @@
+using System.Numerics;
+using Platform.Engine;
+using Platform.Engine.Particles;
+using Platform.Engine.Physics;
+using Platform.Engine.Rendering;
+using Zentor.Tests.Combat;
+using Zentor.Tests.Support;
+using static Zentor.APowerSource;
+
+namespace Zentor.Tests.Elements;
+
+/// <summary>The fire breath, the water jet, the electric ball, the lightning strike and the tornado.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ParticleShotTests : IDisposable
+{
+    private readonly GameTestHost _host = CombatFixtures.Host().Start();
+
+    public void Dispose() => _host.Dispose();
+
+    private static Color ColorOf(Enemy e) => e.transform.Find("Hips")!.GetComponent<MeshRenderer>()!.material.color;
+
+    [Fact]
+    public void The_fire_breath_kills_a_character_at_once_whatever_its_hit_points_and_element()
+    {
+        var fireEnemy = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 5), hps: 5);
+        var breath = ElementFixtures.Stream<FireBreath>(PowerType.Fire, new Vector3(0, 1, 2));
+
+        // A bone of the enemy is hit: the character is found on a parent.
+        breath.HandleParticleCollision(fireEnemy.transform.Find("Hips")!.sceneObject);
+
+        Assert.True(fireEnemy.IsDead());
+        Assert.Same(_host.Game.trash, fireEnemy.transform.parent);
+    }
+
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    [InlineData(6, true)]
+    public void From_fire_skill_4_a_killed_enemy_burns_black_then_dissolves(int skill, bool burns)
+    {
+        ZTBehaviour.DATAMANAGER!.SetSkillLevel("Fire", skill);
+        var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 0, 5));
+        var breath = ElementFixtures.Stream<FireBreath>(PowerType.Fire, new Vector3(0, 1, 2));
+
+        breath.HandleParticleCollision(enemy.sceneObject);
+        Assert.True(enemy.IsDead());
+        var hips = enemy.transform.Find("Hips")!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(burns, hips.material.name == "Burn");
+
+        _host.RunFor(0.3f);
+        var black = new Color(0f, 0f, 0f, 1f);
+        Assert.Equal(burns, ColorOf(enemy) == black);
+        Assert.True(hips.material.GetFloat(Material.Dissolve) < 0.5f);
+
+        _host.RunFor(1.5f);
+        Assert.Equal(burns ? 1f : 0f, hips.material.GetFloat(Material.Dissolve), 3);
+    }
+
+    [Fact]
+    public void A_dead_character_is_left_alone_and_an_object_without_character_only_meets_the_fireball_test()
+    {
+        ZTBehaviour.DATAMANAGER!.SetSkillLevel("Fire", 5);
+        var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 0, 5));
+        enemy.Die();
+        var breath = ElementFixtures.Stream<FireBreath>(PowerType.Fire, new Vector3(0, 1, 2));
+        breath.HandleParticleCollision(enemy.sceneObject);
+        Assert.NotEqual("Burn", enemy.transform.Find("Hips")!.GetComponent<MeshRenderer>()!.material.name);
+
+        var wall = EngineObject.Instantiate(new SceneObject("Wall"));
+        breath.HandleParticleCollision(wall);
+        Assert.True(wall);
+    }
+
+    [Fact]
+    public void Streams_put_out_fireballs_they_reach()
+    {
+        var ball = EngineObject.Instantiate(CombatFixtures.Shot(PowerType.Fire), new Vector3(0, 1, 4), Quaternion.Identity, _host.Game.trash);
+        var jet = ElementFixtures.Stream<WaterJet>(PowerType.Water, new Vector3(0, 1, 2));
+        jet.HandleParticleCollision(ball);
+        _host.Step();
+        Assert.False(ball);
+    }
+
+    [Fact]
+    public void A_stream_ignores_its_own_layer_and_lingers_for_its_particles_lifetime_when_ended()
+    {
+        var breath = ElementFixtures.Stream<FireBreath>(PowerType.Fire, new Vector3(0, 1, 2), layer: Layers.Enemy);
+        _host.Step();
+        var ps = breath.GetComponent<ParticleSystem>()!;
+        Assert.Equal(~(1 << Layers.Enemy), ps.collision.collidesWith);
+
+        breath.DestroyBehaviour();
+        Assert.False(ps.isEmitting);
+        _host.RunFor(0.7f);
+        Assert.True(breath);
+        _host.RunFor(0.2f);
+        Assert.False(breath);
+    }
+
+    private static ParticleCollisionEvent Hit(Vector3 point, Vector3 velocity, Component collider) => new(point, Vector3.UnitY, velocity, collider);
+
+    [Fact]
+    public void The_water_jet_weakens_a_fire_enemy_until_5_s_after_the_last_particle()
+    {
+        var enemy = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 5));
+        var jet = ElementFixtures.Stream<WaterJet>(PowerType.Water, new Vector3(0, 1, 2));
+        var collider = enemy.GetComponent<SphereCollider>()!;
+
+        jet.Push(enemy.sceneObject, [Hit(enemy.transform.position, Vector3.UnitZ * 5, collider)]);
+        Assert.True(enemy.isWeak);
+        _host.RunFor(3f);
+        jet.Push(enemy.sceneObject, [Hit(enemy.transform.position, Vector3.UnitZ * 5, collider)]);
+        _host.RunFor(4.9f);
+        Assert.True(enemy.isWeak);
+        _host.RunFor(0.2f);
+        Assert.False(enemy.isWeak);
+        Assert.False(enemy.IsDead());
+    }
+
+    [Theory]
+    [InlineData(PowerType.Water)]
+    [InlineData(PowerType.Rock)]
+    [InlineData(PowerType.Thunder)]
+    public void The_water_jet_pushes_other_enemies_without_weakening_them(PowerType element)
+    {
+        var enemy = ElementFixtures.Enemy(_host, element, new Vector3(0, 0, 5));
+        var jet = ElementFixtures.Stream<WaterJet>(PowerType.Water, new Vector3(0, 1, 2));
+        jet.particleForce = 50f;
+        var body = enemy.GetComponent<Rigidbody>()!;
+        body.isKinematic = false;
+
+        jet.Push(enemy.sceneObject, [Hit(enemy.transform.position, new Vector3(0, 0, 3), enemy.GetComponent<SphereCollider>()!)]);
+        _host.Step();
+
+        Assert.False(enemy.isWeak);
+        // 50 N on 1 kg over one 0.02 s step, along the particle's flight.
+        Assert.Equal(1f, body.velocity.Z, 2);
+        Assert.Equal(0f, body.velocity.X, 3);
+    }
+
+    [Fact]
+    public void A_particle_of_unknown_velocity_pushes_away_from_the_jet_and_a_body_less_object_is_not_pushed()
+    {
+        var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 0, 5));
+        var jet = ElementFixtures.Stream<WaterJet>(PowerType.Water, new Vector3(0, 1, 5));
+        jet.particleForce = 50f;
+        var body = enemy.GetComponent<Rigidbody>()!;
+        body.isKinematic = false;
+        var collider = enemy.GetComponent<SphereCollider>()!;
+
+        var nan = new Vector3(float.NaN, 0, 0);
+        // A still particle pushes nothing; one of unknown velocity pushes from the jet to where it hit; one of
+        // unknown velocity and point is skipped.
+        jet.Push(enemy.sceneObject, [Hit(new Vector3(0, 1, 9), Vector3.Zero, collider), Hit(new Vector3(3, 1, 5), nan, collider), Hit(nan, nan, collider)]);
+        _host.Step();
+        Assert.Equal(1f, body.velocity.X, 2);
+        Assert.False(float.IsNaN(body.velocity.Y));
+
+        var prop = EngineObject.Instantiate(new SceneObject("Prop"));
+        jet.Push(prop, [Hit(Vector3.Zero, Vector3.UnitZ, collider)]);
+    }
+
+    [Fact]
+    public void The_electric_ball_electrocutes_characters_of_another_layer_only()
+    {
+        var foe = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 5));
+        var friend = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 0, 7));
+        var thunder = ElementFixtures.Enemy(_host, PowerType.Thunder, new Vector3(0, 0, 9));
+        var ballObject = new SceneObject("Ball") { layer = Layers.Default };
+        ballObject.AddComponent<LightingBall>();
+        var ball = EngineObject.Instantiate(ballObject).GetComponent<LightingBall>()!;
+
+        ball.Touch(foe.transform.Find("Hips")!.sceneObject);
+        ball.Touch(thunder.sceneObject);
+        ball.sceneObject.layer = Layers.Enemy;
+        ball.Touch(friend.sceneObject);
+
+        Assert.True(foe.IsDead());
+        Assert.False(thunder.IsDead());
+        Assert.False(friend.IsDead());
+    }
+
+    [Theory]
+    [InlineData(0.02f)]
+    [InlineData(0.01f)]
+    public void The_electric_ball_spins_10_degrees_a_frame_and_drops_any_tilt(float delta)
+    {
+        var ballObject = new SceneObject("Ball");
+        ballObject.AddComponent<LightingBall>();
+        var ball = EngineObject.Instantiate(ballObject, Vector3.Zero, MathUtil.FromEuler(20f, 0f, 0f)).GetComponent<LightingBall>()!;
+        for (int i = 0; i < 3; i++) _host.Runtime.Step(delta);
+        var euler = ball.transform.eulerAngles;
+        Assert.Equal(30f, euler.Y, 1);
+        Assert.Equal(0f, euler.X, 1);
+    }
+
+    [Fact]
+    public void A_lightning_strike_electrocutes_enemies_within_5_units_of_its_target()
+    {
+        var target = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 10));
+        var near = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(4, 0, 10));
+        var far = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(6, 0, 10));
+        var strikeObject = new SceneObject("Strike");
+        strikeObject.AddComponent<LightingStrike>();
+        var strike = EngineObject.Instantiate(strikeObject, Vector3.Zero, Quaternion.Identity, _host.Map.transform).GetComponent<LightingStrike>()!;
+
+        strike.OnShoot(target.transform);
+
+        Assert.Equal(target.transform.position, strike.transform.position);
+        Assert.True(target.IsDead());
+        Assert.True(near.IsDead());
+        Assert.False(far.IsDead());
+        _host.RunFor(2.5f);
+        Assert.True(strike);
+    }
+
+    private Tornado SpawnTornado(Vector3 at, int layer = Layers.Default)
+    {
+        var so = new SceneObject("Tornado") { layer = layer };
+        so.AddComponent<Rigidbody>().isKinematic = true;
+        var pivot = TestMaps.Child(so, "Pivot");
+        pivot.layer = layer;
+        var trigger = pivot.AddComponent<SphereCollider>();
+        trigger.radius = 1f;
+        trigger.isTrigger = true;
+        var t = so.AddComponent<Tornado>();
+        t.tPivot = pivot.transform;
+        t.tornadoForce = 40f;
+        t.rotationSpeed = 0.5f;
+        return EngineObject.Instantiate(so, at, Quaternion.Identity, _host.Game.trash).GetComponent<Tornado>()!;
+    }
+
+    [Fact]
+    public void Two_tornadoes_circle_the_character_on_opposite_sides_at_3_units()
+    {
+        var character = _host.Player.character!;
+        var a = SpawnTornado(character.transform.position);
+        var b = SpawnTornado(character.transform.position);
+        a.Init(character.transform, new Vector3(0, 0, 1));
+        b.Init(character.transform, new Vector3(0, 0, -1));
+        Assert.Equal(character.transform.position + new Vector3(0, 0, 3), a.tPivot!.position);
+
+        character.transform.position += new Vector3(4, 0, 0);
+        _host.RunFor(0.5f);
+
+        Assert.Equal(character.transform.position.X, a.transform.position.X, 3);
+        Assert.Equal(6f, Vector3.Distance(a.tPivot.position, b.tPivot!.position), 2);
+        // A quarter turn at half a turn per second.
+        var offset = a.tPivot.position - a.transform.position;
+        Assert.Equal(3f, MathF.Abs(offset.X), 1);
+    }
+
+    [Fact]
+    public void A_tornado_rides_the_decor_below_it_and_stays_put_when_its_character_is_gone()
+    {
+        ElementFixtures.Floor(top: 0.8f);
+        var holder = EngineObject.Instantiate(new SceneObject("Holder"), new Vector3(2, 0, 2), Quaternion.Identity);
+        var t = SpawnTornado(new Vector3(2, 0, 2));
+        t.Init(holder.transform, new Vector3(0, 0, 1));
+        _host.Step(2);
+        Assert.Equal(0.8f, t.transform.position.Y, 2);
+
+        EngineObject.Destroy(holder);
+        _host.Step(2);
+        var at = t.transform.position;
+        _host.RunFor(0.5f);
+        Assert.Equal(at, t.transform.position);
+    }
+
+    [Fact]
+    public void A_tornado_kills_any_living_enemy_and_lifts_bodies_of_another_layer_only()
+    {
+        var t = SpawnTornado(new Vector3(20, 0, 0), Layers.Default);
+        var foe = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 0, 5));
+        var body = foe.GetComponent<Rigidbody>()!;
+        body.isKinematic = false;
+        var sameLayer = EngineObject.Instantiate(new SceneObject("Crate") { layer = Layers.Default });
+        var crateBody = sameLayer.AddComponent<Rigidbody>();
+        crateBody.useGravity = false;
+
+        t.Inside(foe.sceneObject);
+        t.Inside(sameLayer);
+        Assert.True(foe.IsDead());
+        _host.Step();
+        Assert.Equal(0f, crateBody.velocity.Y, 4);
+
+        // A tornado on the enemies' own layer still kills them.
+        var enemySide = SpawnTornado(new Vector3(-20, 0, 0), Layers.Enemy);
+        var other = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 9));
+        enemySide.Inside(other.sceneObject);
+        Assert.True(other.IsDead());
+
+        var crate2 = EngineObject.Instantiate(new SceneObject("Crate2") { layer = Layers.Decors });
+        var crate2Body = crate2.AddComponent<Rigidbody>();
+        crate2Body.useGravity = false;
+        t.Inside(crate2);
+        _host.Step();
+        Assert.True(crate2Body.velocity.Y > 0.5f);
+    }
+
+    private T Emitting<T>(Vector3 at, int layer) where T : AParticleProjectile, new()
+    {
+        var so = new SceneObject(typeof(T).Name) { layer = layer };
+        var ps = so.AddComponent<ParticleSystem>();
+        ps.main.startLifetime = 1f;
+        ps.main.startSpeed = 10f;
+        ps.main.simulationSpace = ParticleSimulationSpace.World;
+        ps.emission.rateOverTime = 30f;
+        ps.shape.enabled = false;
+        ps.collision.enabled = true;
+        so.AddComponent<T>().powerType = typeof(T) == typeof(FireBreath) ? PowerType.Fire : PowerType.Water;
+        return EngineObject.Instantiate(so, at, Quaternion.Identity).GetComponent<T>()!;
+    }
+
+    [Fact]
+    public void Emitted_particles_reach_the_other_side_and_pass_through_their_own()
+    {
+        var foe = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 1, 6), hps: 9);
+        var friend = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(10, 1, 3), hps: 9);
+        // The player's breath: its own layer is the player's, and the friend stands on it.
+        friend.sceneObject.SetLayerRec(Layers.Default);
+        Emitting<FireBreath>(new Vector3(0, 1, 2), Layers.Default);
+        Emitting<FireBreath>(new Vector3(10, 1, 0), Layers.Default);
+
+        Assert.True(_host.Host.RunUntil(() => foe.IsDead(), 1f));
+        _host.RunFor(0.5f);
+        Assert.False(friend.IsDead());
+    }
+
+    [Fact]
+    public void An_emitting_water_jet_weakens_a_fire_enemy_and_pushes_it_away()
+    {
+        var foe = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 1, 6));
+        var body = foe.GetComponent<Rigidbody>()!;
+        body.isKinematic = false;
+        var jet = Emitting<WaterJet>(new Vector3(0, 1, 2), Layers.Default);
+        jet.particleForce = 20f;
+
+        Assert.True(_host.Host.RunUntil(() => foe.isWeak, 1f));
+        _host.RunFor(0.3f);
+        Assert.True(foe.transform.position.Z > 6.01f);
+    }
+}
