@@ -212,6 +212,53 @@ public sealed class ShotTests : IDisposable
         Assert.False(Pc.Animator!.GetBool("Fly"));
         Assert.Contains("FlamethrowerLoop", _host.Sound.pauses);
     }
+
+    private PowerLighSwitch Lightning(bool upgraded)
+    {
+        var so = new SceneObject("Lightning") { layer = Layers.Power };
+        so.AddComponent<SphereCollider>().isTrigger = true;
+        var source = so.AddComponent<PowerLighSwitch>();
+        source.powerType = PowerType.Thunder;
+        source.givenAmmos = PowerManager.INFINITE_AMMO;
+        source.onUseAnimation = "Fly";
+        var ball = new SceneObject("Ball");
+        ball.AddComponent<SphereCollider>().isTrigger = true;
+        ball.AddComponent<LightingBall>().fireRate = 1f;
+        source.pfProjectile = ball.GetComponent<AProjectile>();
+        if (upgraded) so.AddComponent<UpgradedProjectile>().projectiles.Add(ball.GetComponent<AProjectile>());
+        return EngineObject.Instantiate(so, new Vector3(70, 0, 70), Quaternion.Identity, _host.Map.transform).GetComponent<PowerLighSwitch>()!;
+    }
+
+    [Theory]
+    [InlineData(0, 8f)]
+    [InlineData(2, 16f)]
+    public void The_lightning_speeds_its_user_up_by_skill_level_while_it_fires_and_resets_at_the_end(int skill, float speed)
+    {
+        ZTBehaviour.DATAMANAGER!.SetSkillLevel("Thunder", skill);
+        var source = Lightning(upgraded: true);
+        Pc.aggroSystem!.enabled = false;
+        Pc.powerManager!.AddPowerSource(source);
+        _host.Step();
+        Assert.True(source.isShotLive);
+        Assert.Equal(speed, Pc.controller!.movementSpeed);
+        Pc.powerManager.ClearPowers();
+        Assert.Equal(8f, Pc.controller.movementSpeed);
+        Assert.Contains("ElectricityZapLoop", _host.Sound.pauses);
+    }
+
+    [Fact]
+    public void A_lightning_use_while_the_user_carries_an_electric_ball_makes_nothing()
+    {
+        var carried = new SceneObject("CarriedBall");
+        carried.AddComponent<LightingBall>();
+        EngineObject.Instantiate(carried, Pc.transform);
+        var source = Lightning(upgraded: false);
+        Pc.aggroSystem!.enabled = false;
+        Pc.powerManager!.AddPowerSource(source);
+        _host.Step(3);
+        Assert.False(source.isShotLive);
+        Assert.DoesNotContain(_host.Sound.plays, p => p.Name == "ElectricityZapLoop");
+    }
 }
 
 internal static class TestExtensions
