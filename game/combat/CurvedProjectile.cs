@@ -132,8 +132,7 @@ public class CurvedProjectile : AProjectile
                 _rbProj.useGravity = true;
             }
             if (tFakeShadow != null) tFakeShadow.sceneObject.SetActive(false);
-            // Stand-in for the fading prop: gone once its fade would have ended.
-            Destroy(sceneObject, KNOCKED_LIFETIME + 1f);
+            sceneObject.AddComponent<Fade>().lifeTime = KNOCKED_LIFETIME;
         }
     }
 

@@ -18,7 +18,7 @@ public class RollingStone : AProjectile
 
     public SceneObject? pfFxImpact;
 
-    /// <summary>Seconds from the first frame before the stone fades; it is gone 1 s later.</summary>
+    /// <summary>Seconds from its first frame before the stone fades; it is gone 1 s later.</summary>
     public const float LIFETIME = 10f;
 
     [NotAuthored] private Vector3 _direction;
@@ -37,8 +37,7 @@ public class RollingStone : AProjectile
         _direction = transform.forward;
         if (_rbProj != null) _rbProj.isKinematic = false;
         _launchedAt = Time.time;
-        // Stand-in for the fading prop: gone when its fade would have ended.
-        Destroy(sceneObject, LIFETIME + 1f);
+        sceneObject.AddComponent<Fade>().lifeTime = LIFETIME;
         InvokeCallback(1f, () => sceneObject.SetLayerRec(Layers.Default));
     }
 

@@ -21,6 +21,8 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal("Map0(Clone)", game.map!.name);
         game.state = Game.States.Playing;
         _game.Drag(new Vector2(0f, 1f), 0.5f);
+        Assert.True(_game.Character.transform.position.Z > 2f);
+        Assert.Contains(_game.Sound.plays, p => p.StartsWith("Footstep_Concrete", StringComparison.Ordinal));
 
         float tappedAt = -10f;
         bool won = _game.Host.RunUntil(() =>
@@ -38,6 +40,8 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(won, "the level did not end");
         Assert.Equal(Game.States.Win, game.state);
         Assert.Equal(2, _game.Preferences.GetInt("LEVEL1"));
+        Assert.Contains("Win", _game.Sound.plays);
+        Assert.Contains("Landing", _game.Sound.plays);
         Assert.All(game.map!.GetComponentsInChildren<Step>(), s => Assert.True(s.isCompleted));
         Assert.DoesNotContain(_game.Log.Lines, l => l.Level >= LogLevel.Error);
     }
@@ -53,6 +57,7 @@ public sealed class LevelPlayTests : IDisposable
 
         Assert.Equal(Game.States.Lose, game.state);
         Assert.True(_game.Character.IsDead());
+        Assert.Contains("Lose", _game.Sound.plays);
         Assert.Equal(1, _game.Preferences.GetInt("LEVEL1", 1));
         _game.Host.RunFor(1.1f);
         Assert.True(game.menuLose!.sceneObject.activeSelf);

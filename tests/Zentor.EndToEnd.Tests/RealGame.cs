@@ -28,6 +28,7 @@ public sealed class RealGame : IDisposable
         Log = new LogCapture();
         Runtime.RunStartupHooks(typeof(ZTManager).Assembly, typeof(Game).Assembly);
         if (ZTManager.instance is null) throw new InvalidOperationException("the start-up hook made no hub");
+        Sound = ZTManager.instance.sceneObject.AddComponent<RecordingSounds>();
         if (!Runtime.LoadScene("Main")) throw new InvalidOperationException("the scene did not load");
         Host.Step();
     }
@@ -36,6 +37,9 @@ public sealed class RealGame : IDisposable
     public HeadlessHost Host { get; }
     public PreferenceStore Preferences { get; }
     public LogCapture Log { get; }
+
+    /// <summary>Every sound effect the game asked for, by name.</summary>
+    public RecordingSounds Sound { get; }
 
     public Game Game => ZTBehaviour.GAME!;
     public Player Player => ZTBehaviour.PLAYER!;
@@ -74,5 +78,17 @@ public sealed class RealGame : IDisposable
         Runtime.Quit();
         Log.Dispose();
         ResetStatics();
+    }
+}
+
+/// <summary>Takes the place of the hub's sound manager and records the name of each effect played.</summary>
+public sealed class RecordingSounds : SoundManager
+{
+    public readonly List<string> plays = new();
+
+    public override Platform.Engine.Audio.AudioSource? PlayEffect(string soundName, SoundEffectSetup setup)
+    {
+        plays.Add(soundName);
+        return null;
     }
 }
