@@ -69,6 +69,8 @@ public sealed class SdkMilestoneTests : IDisposable
     public void Settings_read_their_defaults_until_stored_under_their_versioned_keys()
     {
         var (data, _) = Start();
+        // Localisation stores the device's language at the hub's creation on a first run; forget it here.
+        _host.Preferences.DeleteKey("LANGUAGE1");
         Assert.True(data.GetVibration());
         Assert.True(data.GetSoundEffect());
         Assert.True(data.GetSoundMusic());
