@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Physics;
 using Zentor.Tests.Support;
 using static Zentor.APowerSource;
 
@@ -45,6 +46,8 @@ public sealed class ShotTests : IDisposable
     {
         var so = EngineObject.Instantiate(CombatFixtures.Shot(PowerType.Fire), at, Quaternion.Identity, _host.Game.trash);
         so.SetLayerRec(layer);
+        // Launched, standing still: a dynamic body without gravity, as a fireball is once shot.
+        so.GetComponent<Rigidbody>()!.isKinematic = false;
         return so.GetComponent<FireBall>()!;
     }
 
@@ -91,8 +94,8 @@ public sealed class ShotTests : IDisposable
     public void A_homing_shot_whose_target_is_destroyed_in_flight_ends_with_a_warning()
     {
         var so = new SceneObject("Arc");
-        so.AddComponent<CombatBody>();
-        so.AddComponent<CombatCollider>();
+        so.AddComponent<Rigidbody>().Also(b => { b.isKinematic = true; b.useGravity = false; });
+        so.AddComponent<SphereCollider>();
         var arc = so.AddComponent<CurvedProjectile>();
         arc.isHomingTarget = true;
         arc.projectileSpeed = 0.5f;
@@ -123,14 +126,14 @@ public sealed class ShotTests : IDisposable
 
         var shots = _host.Game.trash!.GetComponentsInChildren<FireBall>().Where(f => f.sceneObject.layer == Pc.sceneObject.layer).ToArray();
         Assert.Equal(3, shots.Length);
-        Assert.All(shots, s => Assert.True(s.GetComponent<CombatBody>()!.velocity.Z > 0f));
+        Assert.All(shots, s => Assert.True(s.GetComponent<Rigidbody>()!.velocity.Z > 0f));
     }
 
     [Fact]
     public void A_sustained_source_spends_one_unit_per_use_and_one_per_tick_and_ends_its_shot_when_dry()
     {
         var so = new SceneObject("Flame") { layer = Layers.Power };
-        so.AddComponent<CombatCollider>();
+        so.AddComponent<SphereCollider>();
         var stream = so.AddComponent<PowerSourceSwitch>();
         stream.powerType = PowerType.Fire;
         stream.givenAmmos = 10;

@@ -55,10 +55,12 @@ public sealed class ElementPlayThroughTests : IDisposable
             for (int e = 0; e < foes.Length; e++)
             {
                 var enemy = CombatFixtures.EnemyTemplate(foes[e], enemyHps, attackSpeed: 30f);
-                var rb = enemy.AddComponent<Rigidbody>();
+                // The combat template carries the root's body and sphere; here the body is dynamic.
+                var rb = enemy.GetComponent<Rigidbody>()!;
+                rb.isKinematic = false;
                 rb.useGravity = false;
                 rb.constraints = RigidbodyConstraints.FreezeRotation;
-                enemy.AddComponent<SphereCollider>().radius = 0.6f;
+                enemy.GetComponent<SphereCollider>()!.radius = 0.6f;
                 enemy.name = "Enemy_" + e;
                 Place(enemy, step, new Vector3(1.2f * e - 0.6f * (foes.Length - 1), 0f, 5f));
             }
