@@ -145,6 +145,7 @@ public sealed class SettingsWindowTests : IDisposable
         var window = Open();
         window.bVibration!.isOn = false;
         Assert.False(Stored.Vibration);
+        _rig.Hub.vibrationManager!.HeavyImpact(); // switched off, the game's haptics go silent too
         Assert.Empty(_rig.Haptics.plays);
         _rig.Step();
         window.bVibration.isOn = true;
