@@ -26,7 +26,8 @@ public class PreferenceKillTests
 
             using var log = new LogCapture();
             var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path));
-            Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
+            // The log is process-wide and other tests run beside this one: only the preferences' own lines count.
+            Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.StartsWith("[Preferences]", StringComparison.Ordinal));
             Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
 
             int generation = prefs.GetInt("generation");

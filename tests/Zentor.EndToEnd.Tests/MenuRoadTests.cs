@@ -53,6 +53,12 @@ public sealed class MenuRoadTests : IDisposable
         Assert.True(_run.RunUntil(() => Game.state == Game.States.Win, 5f));
         Assert.True(Game.menuWin!.sceneObject.activeSelf);
         Assert.False(Game.menuGame.sceneObject.activeSelf);
+        // "Win" played from the sound manager's pool, on a source made from the hub's pooled-source template.
+        var sound = ZTBehaviour.ZTMANAGER!.soundManager!;
+        var winSource = sound.GetEffectAudioSource("Win");
+        Assert.NotNull(winSource);
+        Assert.Equal("AudioSourceEffects-Win", winSource.name);
+        Assert.NotNull(winSource.GetComponent<Zentor.Kitforge.SoundElement>());
 
         // Past the cooldown, Next shows the stand-in interstitial and the game waits, paused, until it closes.
         var ads = ZTBehaviour.ZTMANAGER!.adsManager!;
@@ -63,11 +69,12 @@ public sealed class MenuRoadTests : IDisposable
         Assert.NotNull(ad);
         _run.Step(); // the displayed event comes the frame after the show
         Assert.Equal(0f, _run.TimeScale);
-        // The placeholder covers the screen; its close button appears when the countdown is over.
-        var screen = _run.Runtime.GetSystem<Zentor.App.StandInAdScreen>();
-        Assert.False(screen.CloseButton!.sceneObject.activeSelf);
+        // The placeholder covers the screen; its close button closes it once the countdown is over.
+        Assert.False(ad.CanClose);
+        _run.TapAd(Platform.Desktop.AdOverlay.CloseButton.center);
+        Assert.Same(ad, _run.Ads.CurrentAd);
         _run.RunFor((float)ad.Duration + 0.1f);
-        _run.Tap(screen.CloseButton!);
+        _run.TapAd(Platform.Desktop.AdOverlay.CloseButton.center);
         _run.Step(2);
         Assert.Null(_run.Ads.CurrentAd);
 
@@ -98,5 +105,25 @@ public sealed class MenuRoadTests : IDisposable
         Assert.StartsWith("Map0", Game.map!.name);
         Assert.Equal(1, ZTBehaviour.DATAMANAGER!.GetLevel());
         Assert.True(Game.menuHome.sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_drag_on_the_game_menu_steers_the_character_through_its_joystick()
+    {
+        _run.RunFor(0.6f);
+        _run.Tap(Game.menuHome!.bPlay!);
+        var start = Character.transform.position;
+        var from = new System.Numerics.Vector2(624f, 900f);
+        _run.Input.PointerDown(from);
+        _run.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            _run.Input.PointerMove(from + new System.Numerics.Vector2(0f, 30f * i));
+            _run.Step();
+        }
+        _run.RunFor(0.8f);
+        _run.Input.PointerUp(from + new System.Numerics.Vector2(0f, 300f));
+        _run.Step();
+        Assert.True(Character.transform.position.Z > start.Z + 0.5f, $"the character stayed at {Character.transform.position} (from {start})");
     }
 }

@@ -164,4 +164,19 @@ public sealed class InterstitialTests : IDisposable
         for (int i = 0; i < 3; i++) Assert.False(ads.ShowInterstitial(() => runs++));
         Assert.Equal(3, runs);
     }
+
+    [Fact]
+    public void A_displayed_interstitial_counts_its_show_and_puts_its_revenue_in_the_session_record()
+    {
+        _host.Config.InterstitialInterval = 0f;
+        var ads = Start();
+        var analytics = _hub!.analyticsManager!;
+        ads.ShowInterstitial(null);
+        ads.ShowInterstitial(null);
+        _host.Host.Step();
+        var record = Assert.Single(analytics.GetSession().ads_interstitial);
+        Assert.Equal(("inter", "US", 0.01f), (record.ad_unit_id, record.country_code, record.revenue));
+        Assert.Null(record.currency);
+        Assert.Contains("interstitial_show", analytics.GetSessionJson());
+    }
 }

@@ -218,4 +218,32 @@ public sealed class PowerButtonTests : IDisposable
         Character.ChangeColor(Platform.Engine.Rendering.Color.white);
         Assert.Equal(Platform.Engine.Rendering.Color.white, fire.color);
     }
+
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(1.7f, 1f)]
+    [InlineData(-2f, 0f)]
+    public void The_ammunition_gauge_moves_to_the_clamped_ratio_over_a_quarter_second(float ratio, float shown)
+    {
+        Build();
+        Play();
+        var button = _rig.Button(PowerType.Fire);
+        button.iAmmos!.fillAmount = 0.25f;
+        button.ShowAmmo(ratio);
+        _host.RunFor(0.1f);
+        float midway = button.iAmmos.fillAmount;
+        Assert.True(MathF.Abs(midway - 0.25f) > 0.01f && MathF.Abs(midway - shown) > 0.01f, $"midway {midway}");
+        _host.RunFor(0.2f);
+        Assert.Equal(shown, button.iAmmos.fillAmount, 3);
+    }
+
+    [Fact]
+    public void Displaying_the_game_menu_twice_without_hiding_it_builds_the_bar_twice()
+    {
+        Build();
+        Play();
+        _host.Game.menuGame!.Display();
+        Assert.Equal(8, _rig.GameMenu.ButtonPower!.transform.childCount);
+        Assert.Equal(8, Character.abButtons.Count);
+    }
 }

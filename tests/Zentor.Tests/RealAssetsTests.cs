@@ -28,18 +28,18 @@ public sealed class RealAssetsTests : IDisposable
                      hub.vibrationManager, hub.dataManager })
             Assert.NotNull(manager);
         Assert.True(_host.Log.Contains("[Kitforge] ZTManager : Initialize !", LogLevel.Info));
-        Assert.Equal(2, ZTBehaviour.RESOURCESMANAGER!.numberNewMapsElement);
+        Assert.Equal(10, ZTBehaviour.RESOURCESMANAGER!.numberNewMapsElement);
     }
 
     [Fact]
-    public void The_scene_builds_level_one_on_the_one_step_map_and_counts_the_launch()
+    public void The_scene_builds_level_one_on_the_first_map_and_counts_the_launch()
     {
         _host.Start();
         var game = _host.Game;
         Assert.Equal(Game.States.Home, game.state);
         Assert.Equal(1, _host.Preferences.GetInt("ZT_PLAYER_LAUNCH_COUNT1"));
         Assert.Equal("Map0(Clone)", game.map!.name);
-        Assert.Single(_host.Steps);
+        Assert.Equal(2, _host.Steps.Length);
         Assert.NotNull(_host.Player.character);
         Assert.Equal(3, _host.Player.character!.hps);
         Assert.True(game.menuHome!.sceneObject.activeSelf);
@@ -49,12 +49,18 @@ public sealed class RealAssetsTests : IDisposable
     }
 
     [Fact]
-    public void Winning_the_one_step_map_leads_to_the_three_step_map_whose_last_step_wins()
+    public void Winning_the_first_map_leads_to_the_three_step_map_whose_last_step_wins()
     {
         _host.Start();
         var game = _host.Game;
         game.state = Game.States.Playing;
-        _host.KillEnemies(_host.Steps[0]);
+        foreach (var step in _host.Steps)
+        {
+            var current = step;
+            Assert.True(_host.Host.RunUntil(() => _host.Map.GetComponentInChildren<StepSystem>()!.actualStep == current, 5f));
+            _host.RunFor(3.1f);
+            _host.KillEnemies(current);
+        }
         Assert.True(_host.Host.RunUntil(() => game.state == Game.States.Win, 3f));
         Assert.Equal(2, _host.Preferences.GetInt("LEVEL1"));
 
