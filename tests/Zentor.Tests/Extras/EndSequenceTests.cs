@@ -247,4 +247,24 @@ public sealed class EndSequenceTests : IDisposable
         Assert.Equal(0, rig.SpotRow.childCount);
         Assert.Empty(rig.EndButtons);
     }
+
+    [Fact]
+    public void A_spot_marker_turns_to_face_the_rendering_camera_every_frame()
+    {
+        var rig = new FinaleRig(_host, _menus, spots: 2);
+        var camera = EngineObject.Instantiate(new SceneObject("RenderCamera"), new Vector3(10f, 8f, 40f), Quaternion.Identity);
+        ZTBehaviour.CAM!.ztCamera = camera.AddComponent<Platform.Engine.Rendering.Camera>();
+        rig.Manager.InitSpot();
+        _host.Step();
+
+        foreach (var marker in rig.Manager.spots!.GetComponentsInChildren<PowerUiSpot>())
+        {
+            var toCamera = Vector3.Normalize(camera.transform.position - marker.transform.position);
+            Assert.True(Vector3.Dot(marker.transform.forward, toCamera) > 0.999f);
+        }
+        camera.transform.position = new Vector3(-10f, 2f, 60f);
+        _host.Step();
+        var first = rig.Spot(0).GetComponentInChildren<PowerUiSpot>()!;
+        Assert.True(Vector3.Dot(first.transform.forward, Vector3.Normalize(camera.transform.position - first.transform.position)) > 0.999f);
+    }
 }

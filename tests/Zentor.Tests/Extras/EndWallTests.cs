@@ -229,4 +229,19 @@ public sealed class EndWallTests : IDisposable
         Assert.Equal(Game.States.Home, _host.Game.state);
         Assert.True(ew.sceneObject.activeSelf);
     }
+
+    [Fact]
+    public void Walls_reached_before_their_waves_have_all_appeared_are_still_counted_and_the_last_wins()
+    {
+        ZTBehaviour.DATAMANAGER!.SetSkillLevel("Rock", 2);
+        var ew = Wave();
+        ew.SetWave([PowerType.Rock]);
+        Assert.Single(ew.currentWaves);
+
+        // Three waves are owed at once, though only the first stands yet.
+        for (int i = 1; i <= 3; i++) ew.OnContact(LooseWall(i).sceneObject);
+
+        Assert.Equal(0, ew.nbWall);
+        Assert.Equal(Game.States.Win, _host.Game.state);
+    }
 }
