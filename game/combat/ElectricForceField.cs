@@ -16,6 +16,13 @@ public class ElectricForceField : ZTBehaviour
     /// <summary>Units; taken from the field's sphere collider at creation.</summary>
     [NotAuthored] private float _radius;
 
+    /// <summary>
+    /// The strike of each enemy that survived its electrocution (a thunder enemy that is not weak). Such an
+    /// enemy is struck again every frame it stays in the sphere; its one strike is launched again rather than a
+    /// new one being left under the map each frame.
+    /// </summary>
+    private readonly Dictionary<Enemy, LightingStrike> _survivorStrikes = new();
+
     internal float radius => _radius;
 
     protected override void OnCreate()
@@ -41,13 +48,19 @@ public class ElectricForceField : ZTBehaviour
             // Electrocution sets the hit points to zero at once, so an enemy with several colliders in the
             // sphere, or one already reached by another enemy's strike, is struck once.
             if (enemy == null || enemy.IsDead()) continue;
-            if (lightingStrike != null)
+            LightingStrike? strike = null;
+            if (_survivorStrikes.TryGetValue(enemy, out var previous) && previous != null)
+            {
+                strike = previous;
+            }
+            else if (lightingStrike != null)
             {
                 var parent = GAME != null && GAME.map != null ? GAME.map.transform : null;
-                var strike = Instantiate(lightingStrike, parent);
-                strike.OnShoot(enemy.transform);
+                strike = Instantiate(lightingStrike, parent);
             }
+            if (strike != null) strike.OnShoot(enemy.transform);
             enemy.Electrocute();
+            if (strike != null && !enemy.IsDead()) _survivorStrikes[enemy] = strike;
         }
     }
 }

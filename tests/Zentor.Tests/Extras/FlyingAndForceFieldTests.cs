@@ -134,6 +134,23 @@ public sealed class FlyingAndForceFieldTests : IDisposable
     }
 
     [Fact]
+    public void A_thunder_enemy_that_survives_is_struck_again_every_frame_by_its_one_strike()
+    {
+        var thunder = ElementFixtures.Enemy(_host, PowerType.Thunder, new Vector3(0f, 0f, 20f));
+        ExtrasFixtures.ForceField(_host, new Vector3(0f, 0f, 20f), radius: 3f);
+        _host.Step(10);
+        Assert.False(thunder.IsDead());
+        Assert.Equal(1, Strikes);
+
+        // An enemy coming within the strike's reach, outside the field, is electrocuted by the next strike.
+        var near = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(4f, 0f, 20f));
+        _host.Step();
+
+        Assert.True(near.IsDead());
+        Assert.Equal(1, Strikes);
+    }
+
+    [Fact]
     public void A_field_without_a_sphere_collider_is_a_logged_error_and_strikes_nothing()
     {
         var enemy = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0f, 0f, 20f));
