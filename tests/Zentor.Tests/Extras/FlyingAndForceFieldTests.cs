@@ -67,6 +67,26 @@ public sealed class FlyingAndForceFieldTests : IDisposable
     }
 
     [Fact]
+    public void The_kinematic_character_falls_back_to_the_decor_below_as_a_body_would_once_its_rise_is_over()
+    {
+        ElementFixtures.Floor(top: 0f);
+        var source = ExtrasFixtures.FlyingSource(_host, new Vector3(30f, 0f, 0f), PowerType.Thunder, ammo: 50);
+        var pm = Character.powerManager!;
+        Assert.True(Body.isKinematic);
+
+        // Cleared half-way up: the rise ends first, then a 5-unit fall takes about 1 s.
+        pm.ReloadPowerSource(source);
+        _host.RunFor(0.5f);
+        pm.ClearPowers();
+        _host.RunFor(0.52f);
+        Assert.Equal(5f, Character.transform.position.Y, 2);
+        _host.RunFor(0.5f);
+        Assert.InRange(Character.transform.position.Y, 2f, 4.5f);
+        _host.RunFor(0.55f);
+        Assert.Equal(0f, Character.transform.position.Y, 3);
+    }
+
+    [Fact]
     public void A_flying_source_handed_over_lifts_nobody_and_its_clearing_changes_nothing_on_the_character()
     {
         var source = ExtrasFixtures.FlyingSource(_host, new Vector3(30f, 0f, 0f), PowerType.Thunder, ammo: 5);
