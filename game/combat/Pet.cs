@@ -70,6 +70,15 @@ public class Pet : ZTBehaviour
         base.OnCreate();
         _anim = GetComponentInChildren<Animator>();
         _rb = GetComponent<Rigidbody>();
+        if (!IsInvoking(nameof(FindTarget))) InvokeRepeating(nameof(FindTarget), UPDATE_RATE, UPDATE_RATE);
+    }
+
+    // Deactivating the object (the bonus's end) ends its delayed calls and routines: a reactivated pet
+    // starts scanning again, and a shooting pose cut short no longer holds it still.
+    protected override void OnEnabled()
+    {
+        if (IsInvoking(nameof(FindTarget))) return;
+        _shooting = false;
         InvokeRepeating(nameof(FindTarget), UPDATE_RATE, UPDATE_RATE);
     }
 

@@ -119,6 +119,26 @@ public sealed class PetTests : IDisposable
     }
 
     [Fact]
+    public void A_pet_deactivated_while_shooting_and_reactivated_scans_and_follows_again()
+    {
+        var pet = ExtrasFixtures.Pet(_host, Character.transform.position + new Vector3(5f, 0f, 0f));
+        var enemy = TaggedEnemy(pet.transform.position + new Vector3(0f, 0f, 10f));
+        _host.Game.state = Game.States.Playing;
+        RunWatching(1.1f);
+        Assert.True(pet.shooting);
+
+        pet.Enable(false);
+        _host.Step();
+        enemy.transform.position += new Vector3(0f, 0f, 30f);
+        pet.Enable(true);
+        _host.RunFor(0.3f);
+
+        Assert.Null(pet.enemy);
+        Assert.False(pet.shooting);
+        Assert.Equal(5f, pet.GetComponent<Rigidbody>()!.velocity.Length(), 2);
+    }
+
+    [Fact]
     public void Outside_play_the_pet_neither_shoots_nor_walks()
     {
         var pet = ExtrasFixtures.Pet(_host, Character.transform.position + new Vector3(5f, 0f, 0f));
