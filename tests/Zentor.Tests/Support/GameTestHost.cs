@@ -147,6 +147,7 @@ public sealed class GameTestHost : IDisposable
         ADataManager.ResetForTests();
         AResourcesManager.ResetForTests();
         KitforgePlatform.ResetForTests();
+        SingletonHandler.ResetForTests();
     }
 
     public void Dispose()
