@@ -63,10 +63,14 @@ public class BonusMenu : AMenu
         return button;
     }
 
-    /// <summary>Destroys the offer buttons (at the end of the frame).</summary>
+    /// <summary>
+    /// Destroys the offer buttons (at the end of the frame). The button template is spared: on level 1 the menu is
+    /// hidden before its creation step has moved the template out of the container.
+    /// </summary>
     private protected void CleanOldBonuses()
     {
         if (_content == null) return;
-        foreach (var child in _content.Children.ToArray()) Destroy(child.sceneObject);
+        foreach (var child in _content.Children.ToArray())
+            if (_pfBonusButton == null || child != _pfBonusButton.transform) Destroy(child.sceneObject);
     }
 }
