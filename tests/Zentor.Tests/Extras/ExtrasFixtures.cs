@@ -70,4 +70,112 @@ public static class ExtrasFixtures
     {
         foreach (var t in triggers) c.sceneObject.GetComponent<Animator>()!.ResetTrigger(t);
     }
+
+    /// <summary>A flying source of <paramref name="element"/> on the "Power" layer, its uses spaced by <paramref name="cooldown"/>.</summary>
+    public static FlyingPower FlyingSource(GameTestHost host, Vector3 at, APowerSource.PowerType element, int ammo, float cooldown = 0.5f)
+    {
+        var so = new SceneObject("FlyingSource") { layer = Layers.Power };
+        so.AddComponent<Zentor.CombatCollider>().isTrigger = true;
+        var source = so.AddComponent<FlyingPower>();
+        source.powerType = element;
+        source.givenAmmos = ammo;
+        source.pfProjectile = Zentor.Tests.Combat.CombatFixtures.Shot(element, cooldown).GetComponent<AProjectile>();
+        return Place<FlyingPower>(host, so, at);
+    }
+
+    /// <summary>A force field of <paramref name="radius"/> whose strikes reach 5 units.</summary>
+    public static ElectricForceField ForceField(GameTestHost host, Vector3 at, float radius)
+    {
+        var strike = new SceneObject("LightingStrike");
+        strike.AddComponent<LightingStrike>();
+        var so = new SceneObject("ForceField");
+        var sphere = so.AddComponent<SphereCollider>();
+        sphere.radius = radius;
+        sphere.isTrigger = true;
+        so.AddComponent<ElectricForceField>().lightingStrike = strike.GetComponent<LightingStrike>();
+        return Place<ElectricForceField>(host, so, at);
+    }
+
+    /// <summary>A game host whose player character carries a sphere collider tagged "Player", as the pet looks for it.</summary>
+    public static GameTestHost HostWithFindablePlayer()
+    {
+        var character = Zentor.Tests.Combat.CombatFixtures.PlayerCharacterTemplate();
+        character.AddComponent<SphereCollider>().radius = 0.5f;
+        return Zentor.Tests.Combat.CombatFixtures.Host(character: character);
+    }
+
+    /// <summary>A pet with a weightless body, its animator, its ring and a fireball of the player's side.</summary>
+    public static Pet Pet(GameTestHost host, Vector3 at)
+    {
+        var so = new SceneObject("Pet");
+        var rb = so.AddComponent<Rigidbody>();
+        rb.useGravity = false;
+        Animator(so, ["Roll", "Run", "Idle"]);
+        var ring = TestMaps.Child(so, "Circle").AddComponent<Platform.Engine.Rendering.SpriteRenderer>();
+        var pet = so.AddComponent<Pet>();
+        pet._fireBall = Zentor.Tests.Combat.CombatFixtures.Shot(APowerSource.PowerType.Fire);
+        pet._circle = ring;
+        return Place<Pet>(host, so, at);
+    }
+
+    /// <summary>
+    /// A shield as its template: a ring of particles flat around its centre once turned to (90°, 0, 0), colliding
+    /// with the enemies' layer only and reporting collisions.
+    /// </summary>
+    public static MetalWall MetalWall(GameTestHost host, Vector3 at)
+    {
+        var so = new SceneObject("MetalWall");
+        var ps = so.AddComponent<Platform.Engine.Particles.ParticleSystem>();
+        ps.main.startLifetime = 0.5f;
+        ps.main.startSpeed = 8f;
+        ps.main.simulationSpace = Platform.Engine.Particles.ParticleSimulationSpace.World;
+        ps.emission.rateOverTime = 200f;
+        ps.shape.shapeType = Platform.Engine.Particles.ParticleShapeType.Circle;
+        ps.shape.radius = 0.5f;
+        ps.collision.enabled = true;
+        ps.collision.collidesWith = 1 << Layers.Enemy;
+        so.AddComponent<MetalWall>();
+        var wall = Place<MetalWall>(host, so, at);
+        wall.transform.rotation = MathUtil.FromEuler(90f, 0f, 0f);
+        return wall;
+    }
+
+    /// <summary>
+    /// An end wall numbered <paramref name="id"/>: a box collider tagged "WallEnd", a mesh child with an authored
+    /// grey, a label child reading "?", and a fracture of two pieces with bodies either side of its centre.
+    /// </summary>
+    public static SceneObject WallTemplate(int id, string tag = "WallEnd")
+    {
+        var so = new SceneObject("Wall" + id) { tag = tag };
+        so.AddComponent<BoxCollider>().size = new Vector3(4f, 4f, 0.5f);
+        var mesh = TestMaps.Child(so, "Mesh");
+        mesh.AddComponent<Platform.Engine.Rendering.MeshRenderer>().material = new Platform.Engine.Rendering.Material(AuthoredWallColor);
+        var label = TestMaps.Child(so, "Label");
+        label.AddComponent<Platform.Engine.UI.Text>().text = "?";
+        var wall = so.AddComponent<Wall_End>();
+        wall.ID = id;
+        var fracture = new SceneObject("Fracture");
+        foreach (var x in new[] { -1f, 1f })
+        {
+            var piece = TestMaps.Child(fracture, x < 0 ? "Left" : "Right");
+            piece.transform.localPosition = new Vector3(x, 0f, 0f);
+            var rb = piece.AddComponent<Rigidbody>();
+            rb.useGravity = false;
+            piece.AddComponent<Platform.Engine.Rendering.MeshRenderer>();
+        }
+        wall._fracture = fracture;
+        return so;
+    }
+
+    public static readonly Platform.Engine.Rendering.Color AuthoredWallColor = new(0.5f, 0.5f, 0.5f, 1f);
+
+    /// <summary>A black-to-white gradient, so a wall's colour reads as its position along it.</summary>
+    public static ColorGradient GreyRamp() => new()
+    {
+        colorKeys =
+        [
+            new ColorGradient.ColorKey { color = new Platform.Engine.Rendering.Color(0f, 0f, 0f, 1f), time = 0f },
+            new ColorGradient.ColorKey { color = new Platform.Engine.Rendering.Color(1f, 1f, 1f, 1f), time = 1f },
+        ],
+    };
 }

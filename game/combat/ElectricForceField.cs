@@ -1,0 +1,53 @@
+using Platform.Engine;
+using Platform.Engine.Physics;
+
+namespace Zentor;
+
+/// <summary>
+/// An authored field that, every frame, electrocutes every living enemy inside its sphere and strikes it
+/// with a lightning strike left under the current map. The sphere is the radius of the first sphere
+/// collider of the field's hierarchy.
+/// </summary>
+public class ElectricForceField : ZTBehaviour
+{
+    /// <summary>The strike made for each enemy struck.</summary>
+    public LightingStrike? lightingStrike;
+
+    /// <summary>Units; taken from the field's sphere collider at creation.</summary>
+    [NotAuthored] private float _radius;
+
+    internal float radius => _radius;
+
+    protected override void OnCreate()
+    {
+        base.OnCreate();
+        var sphere = GetComponentInChildren<SphereCollider>();
+        if (sphere == null)
+        {
+            Log.Error($"[ElectricForceField] '{name}' holds no sphere collider; the field is switched off");
+            enabled = false;
+            return;
+        }
+        _radius = sphere.radius;
+        if (lightingStrike == null) Log.Error($"[ElectricForceField] '{name}' has no lightning strike template; it electrocutes without strikes");
+    }
+
+    protected override void OnUpdate()
+    {
+        var found = Physics.OverlapSphere(transform.position, _radius, Layers.GetMask("Enemy"));
+        foreach (var collider in found)
+        {
+            var enemy = collider.sceneObject.GetComponentInParent<Enemy>();
+            // Electrocution sets the hit points to zero at once, so an enemy with several colliders in the
+            // sphere, or one already reached by another enemy's strike, is struck once.
+            if (enemy == null || enemy.IsDead()) continue;
+            if (lightingStrike != null)
+            {
+                var parent = GAME != null && GAME.map != null ? GAME.map.transform : null;
+                var strike = Instantiate(lightingStrike, parent);
+                strike.OnShoot(enemy.transform);
+            }
+            enemy.Electrocute();
+        }
+    }
+}
