@@ -80,4 +80,23 @@ public sealed class MetaAssetsTests : IDisposable
         Assert.True(game.menuHome.bPlay.sceneObject.activeSelf);
         Assert.DoesNotContain(_host.Log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void The_skin_menu_lays_out_the_catalogue_with_the_first_skin_selected_and_hides_with_Back()
+    {
+        _host.Start();
+        var canvas = _host.Game.menuHome!.transform.parent!;
+        var menu = canvas.Find("MenuSkins")!.GetComponent<SMUnlockRandom>()!;
+        menu.Display();
+        _host.Step(2);
+        var skins = SingletonHandler.Get<SkinModule>().skins;
+        Assert.Equal(skins.Length, menu.skinsBtn.Length);
+        Assert.Equal((skins.Length / 2 + skins.Length % 2) * SkinMenu.ROW_HEIGHT, menu._content!.sizeDelta.Y);
+        Assert.False(menu.skinsBtn[0].bSelect!.interactable);
+        Assert.All(menu.skinsBtn.Skip(1), c => Assert.True(c.iLock!.activeSelf));
+        Assert.True(menu.bUnlock!.Click());
+        Assert.True(menu.bBack!.Click());
+        Assert.False(menu.sceneObject.activeSelf);
+        Assert.DoesNotContain(_host.Log.Lines, l => l.Level == LogLevel.Error);
+    }
 }
