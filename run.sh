@@ -22,5 +22,9 @@ source tools/scripts/deps.sh
 zt_ensure_packages
 
 export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1 DOTNET_SKIP_FIRST_TIME_EXPERIENCE=1
-dotnet build app/Zentor.App.csproj -c Release -nologo -v quiet -clp:ErrorsOnly
+# Quiet unless the build fails: the game's own output is what the player wants to see.
+if ! build_log=$(dotnet build app/Zentor.App.csproj -c Release -nologo -v quiet 2>&1); then
+  echo "$build_log" >&2
+  exit 1
+fi
 exec dotnet app/bin/Release/net10.0/ZentorGame.dll "$@"

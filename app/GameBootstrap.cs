@@ -1,9 +1,7 @@
 using Platform.Device;
 using Platform.Engine;
 using Platform.Engine.Audio;
-using Platform.Engine.Gestures;
 using Platform.Engine.Input;
-using Platform.Engine.UI;
 using Zentor.Kitforge;
 
 namespace Zentor.App;
@@ -35,20 +33,11 @@ public static class GameBootstrap
     }
 
     /// <summary>
-    /// The systems the game runs on, in the order they latch and read the frame: input, the device services,
-    /// the stand-in ad's screen, the UI and the gestures (both read the same finger), and audio over <paramref name="audio"/>. The host
-    /// adds its renderer after these. Returns the input system, which the host (or a test) feeds.
+    /// The systems the game runs on, in frame order (<see cref="GameSystems"/>); the host adds its renderer
+    /// after these. Returns the input system, which the host (or a test) feeds.
     /// </summary>
     public static InputSystem AddSystems(Runtime runtime, DeviceServices services, IAudioBackend audio)
-    {
-        var input = runtime.AddSystem(new InputSystem());
-        runtime.AddSystem(new DeviceRuntimeSystem(services));
-        runtime.AddSystem(new StandInAdScreen(services.Ads));
-        runtime.AddSystem(new UISystem(input));
-        runtime.AddSystem(new GestureManager(new InputPointerSource(input)));
-        runtime.AddSystem(new AudioSystem(audio));
-        return input;
-    }
+        => GameSystems.AddTo(runtime, services, audio);
 
     /// <summary>
     /// Starts the game on a runtime that already carries its systems (the device system among them): the SDK's

@@ -2,16 +2,18 @@ using Platform.Desktop;
 using Platform.Device;
 using Platform.Engine;
 using Platform.Engine.Audio;
+using Platform.Engine.Gestures;
 using Platform.Engine.Hosting;
-using Platform.Engine.Input;
 using Platform.Engine.Rendering;
+using Platform.Engine.UI;
 
 namespace Zentor.App;
 
 /// <summary>
-/// The composition root: reads the command line, builds the runtime with its systems (input, audio, and
-/// in a window the renderer), loads the scene and hands the runtime to the desktop host (a window on the
-/// real clock) or the headless host (no window, fixed 1/60 s frames).
+/// The composition root: reads the command line, builds the runtime with the game's systems (and in a
+/// window the renderer with its layers: particles, the UI, the ad stand-in, the touch marker), starts the
+/// game (or a built-in test scene) and hands the runtime to the desktop host (a window on the real clock)
+/// or the headless host (no window, fixed 1/60 s frames).
 /// </summary>
 public static class Program
 {
@@ -54,11 +56,8 @@ public static class Program
 
         using var device = new DeviceServices(folder, typeof(Program).Assembly);
         var runtime = new Runtime();
-        if (options.Scene is null) return RunGame(runtime, device, options, resources);
-        runtime.AddSystem(new InputSystem());
-        runtime.AddSystem(new DeviceRuntimeSystem(device));
 
-        if (options.Headless) return RunHeadless(runtime, options);
+        if (options.Headless) return RunHeadless(runtime, device, options);
 
         if (!DisplayCheck.HasDisplay())
         {
@@ -67,50 +66,29 @@ public static class Program
         }
         using var window = DesktopWindow.Open();
         using var renderer = new RaylibRenderer(resources);
-        runtime.AddSystem(new AudioSystem(new RaylibAudioBackend()));
-        runtime.AddSystem(renderer);
-        if (!LoadScene(runtime, renderer, options.Scene)) return 2;
+        var input = GameSystems.AddTo(runtime, device, new RaylibAudioBackend(), renderer);
+        // The game reads the screen size as it starts: the window's game view, before the first frame.
+        var view = Letterbox.Fit(window.Width, window.Height);
+        input.SetScreenSize(view.width, view.height);
+        device.DeviceInfo.SetScreenSize(view.width, view.height);
+        var ads = new AdOverlay(device.Ads);
+        renderer.AddWorldLayer(new ParticleLayer(runtime));
+        renderer.AddScreenLayer(new UILayer(runtime.GetSystem<UISystem>()));
+        renderer.AddScreenLayer(ads);
+        renderer.AddScreenLayer(new TouchMarkerLayer(runtime.GetSystem<GestureManager>()));
+        if (!LoadScene(runtime, device, renderer, options.Scene)) return 2;
         var host = new DesktopHost(window, runtime, renderer);
+        host.AddPointerOverlay(ads);
+        host.ViewResized += device.DeviceInfo.SetScreenSize;
         host.Run(options.Frames, options.Screenshot);
         if (options.Screenshot is not null && renderer.LastScreenshotWritten != true) return 4;
         return 0;
     }
 
-    /// <summary>The game itself: its systems, the SDK hub and the scene, in the window or headless.</summary>
-    private static int RunGame(Runtime runtime, DeviceServices device, HostOptions options, string? resources)
+    private static int RunHeadless(Runtime runtime, DeviceServices device, HostOptions options)
     {
-        if (options.Headless)
-        {
-            GameBootstrap.AddSystems(runtime, device, new SilentAudioBackend());
-            if (!GameBootstrap.Start(runtime, device)) return 2;
-            return RunHeadlessLoop(runtime, options);
-        }
-        if (!DisplayCheck.HasDisplay())
-        {
-            Log.Error("[App] no display (DISPLAY is not set): start through ./run.sh, which uses a virtual display, or pass --headless.");
-            return 3;
-        }
-        using var window = DesktopWindow.Open();
-        using var renderer = new RaylibRenderer(resources);
-        GameBootstrap.AddSystems(runtime, device, new RaylibAudioBackend());
-        runtime.AddSystem(renderer);
-        renderer.AddScreenLayer(new UiScreenLayer(runtime.GetSystem<Platform.Engine.UI.UISystem>()));
-        if (!GameBootstrap.Start(runtime, device)) return 2;
-        var host = new DesktopHost(window, runtime, renderer);
-        host.Run(options.Frames, options.Screenshot);
-        if (options.Screenshot is not null && renderer.LastScreenshotWritten != true) return 4;
-        return 0;
-    }
-
-    private static int RunHeadless(Runtime runtime, HostOptions options)
-    {
-        runtime.AddSystem(new AudioSystem(new SilentAudioBackend()));
-        if (!LoadScene(runtime, null, options.Scene)) return 2;
-        return RunHeadlessLoop(runtime, options);
-    }
-
-    private static int RunHeadlessLoop(Runtime runtime, HostOptions options)
-    {
+        GameSystems.AddTo(runtime, device, new SilentAudioBackend());
+        if (!LoadScene(runtime, device, null, options.Scene)) return 2;
         bool quit = false;
         runtime.QuitRequested += () => quit = true;
         var host = new HeadlessHost(runtime);
@@ -130,15 +108,21 @@ public static class Program
         return 0;
     }
 
-    private static bool LoadScene(Runtime runtime, RaylibRenderer? renderer, string? sceneName)
+    /// <summary>The game's scene by default; a built-in test scene when one is named.</summary>
+    private static bool LoadScene(Runtime runtime, DeviceServices device, RaylibRenderer? renderer, string? sceneName)
     {
-        var name = sceneName!;
-        if (!BuiltInScenes.TryBuild(name, runtime.ActiveScene))
+        if (sceneName is null)
         {
-            Log.Error($"[App] unknown scene '{name}'; built-in scenes: {string.Join(", ", BuiltInScenes.Names)}.");
+            if (GameBootstrap.Start(runtime, device)) return true;
+            Log.Error($"[App] the scene \"{GameBootstrap.SceneName}\" could not be loaded.");
             return false;
         }
-        if (renderer is not null && name == "showcase")
+        if (!BuiltInScenes.TryBuild(sceneName, runtime.ActiveScene, device.Ads))
+        {
+            Log.Error($"[App] unknown scene '{sceneName}'; built-in scenes: {string.Join(", ", BuiltInScenes.Names)}.");
+            return false;
+        }
+        if (renderer is not null && sceneName == "showcase")
         {
             var overlay = new TextOverlay();
             overlay.Lines.Add(("Zentor", 60f, 2480f, 110f, Color.white));

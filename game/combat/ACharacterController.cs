@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.Physics;
 
 namespace Zentor;
 
@@ -21,7 +22,7 @@ public class ACharacterController : ZTBehaviour
     internal Transform? target => _target;
 
     /// <summary>The first body of the controller's hierarchy, own object first; looked up at every read.</summary>
-    public CombatBody? rbCharacter => GetComponentInChildren<CombatBody>();
+    public Rigidbody? rbCharacter => GetComponentInChildren<Rigidbody>();
 
     public virtual void SetTarget(Transform? target) => _target = target;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Animation;
 using Platform.Engine.Particles;
+using Platform.Engine.Physics;
 using Platform.Engine.Rendering;
 using Platform.Engine.Tweens;
 
@@ -34,7 +35,7 @@ public abstract class Character : ZTBehaviour
     public EngineEvent onShootProjectile { get; } = new();
     public PowerManager? powerManager { get; private set; }
     [NotAuthored] protected Animator? animator;
-    [NotAuthored] protected CombatBody? rbCharacter;
+    [NotAuthored] protected Rigidbody? rbCharacter;
     [NotAuthored] protected Ragdoll? ragdoll;
     [NotAuthored] public float invincibilityTimer;
 
@@ -46,7 +47,12 @@ public abstract class Character : ZTBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        rbCharacter = GetComponent<CombatBody>();
+        // The runtime adds its tween and particle systems on first use, and a first use from inside an
+        // animation event (a shot launched at its release frame) would change the system list while the
+        // runtime walks it; a character makes sure they exist before any of its animations run.
+        TweenSystem.Of(Runtime);
+        ParticleSimulation.Of(Runtime);
+        rbCharacter = GetComponent<Rigidbody>();
         controller = GetComponent<ACharacterController>();
         aggroSystem = GetComponent<AggroSystem>();
         powerManager = GetComponent<PowerManager>();
@@ -132,9 +138,11 @@ public abstract class Character : ZTBehaviour
         Die();
         var body = ragdoll != null ? ragdoll.GetFirstRigidbody() : null;
         if (body == null) return;
-        var d = body.transform.position - from;
+        var d = body.position - from;
         var dir = d.Length() > 0.00001f ? Vector3.Normalize(d) : Vector3.Zero;
-        body.AddVelocityChange(dir * force);
+        var collider = body.GetComponent<Collider>();
+        var point = collider != null ? collider.ClosestPointOnBounds(from) : body.position;
+        body.AddForceAtPosition(dir * force, point, ForceMode.VelocityChange);
     }
 
     /// <summary>
@@ -149,7 +157,7 @@ public abstract class Character : ZTBehaviour
         hps = 0;
         if (animator != null) animator.enabled = false;
         if (rbCharacter != null) rbCharacter.isKinematic = true;
-        var collider = GetComponent<CombatCollider>();
+        var collider = GetComponent<Collider>();
         if (collider != null) collider.enabled = false;
         if (ragdoll != null) ragdoll.EnableRagdoll(true);
         if (matDead != null) ChangeMats(matDead);

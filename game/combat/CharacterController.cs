@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Animation;
+using Platform.Engine.Physics;
 
 namespace Zentor;
 
@@ -56,7 +57,7 @@ public class CharacterController : ACharacterController
         var body = rbCharacter;
         var t = body != null ? body.transform : transform;
         var position = t.position + dir * movementSpeed * dt;
-        if (body != null) CombatPhysics.MovePosition(body, position);
+        if (body != null) body.MovePosition(position);
         else t.position = position;
         movementCharacter = MathF.Abs(x + y);
 
@@ -65,7 +66,7 @@ public class CharacterController : ACharacterController
         var lookDir = look - transform.position;
         var goal = lookDir.LengthSquared() < 1e-12f ? Quaternion.Identity : MathUtil.LookRotation(lookDir, Vector3.UnitY);
         var rotation = MathUtil.RotateTowards(t.rotation, goal, SMOOTH_ROT * dt);
-        if (body != null) CombatPhysics.MoveRotation(body, rotation);
+        if (body != null) body.MoveRotation(rotation);
         else t.rotation = rotation;
 
         var input = new Vector3(x, 0f, y);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Particles;
+using Platform.Engine.Physics;
 using Platform.Engine.Tweens;
 
 namespace Zentor;
@@ -26,11 +27,11 @@ public class CurvedProjectile : AProjectile
     public bool isHomingTarget;
 
     [NotAuthored] private Transform? _target;
-    [NotAuthored] private CombatBody? _rbProj;
+    [NotAuthored] private Rigidbody? _rbProj;
     [NotAuthored] private JumpTween? _jump;
     [NotAuthored] private bool _homingInFlight;
     [NotAuthored] private bool _ended;
-    [NotAuthored] private readonly HashSet<SceneObject> _touching = new();
+    [NotAuthored] private float _launchedAt = float.NegativeInfinity;
 
     /// <summary>Seconds after an early contact before a knocked-out shot starts fading.</summary>
     public const float KNOCKED_LIFETIME = 3f;
@@ -38,7 +39,7 @@ public class CurvedProjectile : AProjectile
     protected override void OnCreate()
     {
         base.OnCreate();
-        _rbProj = GetComponent<CombatBody>();
+        _rbProj = GetComponent<Rigidbody>();
     }
 
     protected override void OnStart()
@@ -60,7 +61,8 @@ public class CurvedProjectile : AProjectile
         if (_target == null || _rbProj == null) return;
         var r = RandomSource.Shared;
         float x = r.Range(-randomTorque, randomTorque), y = r.Range(-randomTorque, randomTorque), z = r.Range(-randomTorque, randomTorque);
-        _rbProj.angularVelocity += new Vector3(x, y, z);
+        _rbProj.AddTorque(new Vector3(x, y, z), ForceMode.VelocityChange);
+        _launchedAt = Time.time;
         float duration = 1f / projectileSpeed;
         if (isHomingTarget)
         {
@@ -96,14 +98,18 @@ public class CurvedProjectile : AProjectile
         }
     }
 
-    protected override void OnFixedUpdate() => CombatPhysics.ProbeContacts(sceneObject, _touching, OnCollisionContact);
+    /// <summary>Seconds after launch during which the shot passes through its own side (it is made inside its thrower).</summary>
+    public const float LAUNCH_GRACE = 0.15f;
 
-    /// <summary>A collision began with <paramref name="other"/>.</summary>
-    internal void OnCollisionContact(SceneObject other)
+    protected override void OnCollisionEnter(Collision collision) => OnCollisionContact(collision.collider.sceneObject, collision.collider.tag);
+
+    /// <summary>A collision began with the collider on <paramref name="other"/>, tagged <paramref name="otherTag"/>.</summary>
+    internal void OnCollisionContact(SceneObject other, string otherTag)
     {
         if (_ended) return;
         var character = CharacterOf(other);
-        if (character != null && character.sceneObject.layer != sceneObject.layer && !other.CompareTag("ElectricBall"))
+        if (character != null && character.sceneObject.layer == sceneObject.layer && Time.time - _launchedAt < LAUNCH_GRACE) return;
+        if (character != null && character.sceneObject.layer != sceneObject.layer && otherTag != "ElectricBall")
         {
             character.DamageFrom(transform.position, powerType);
             DestroyBehaviour();
@@ -126,8 +132,7 @@ public class CurvedProjectile : AProjectile
                 _rbProj.useGravity = true;
             }
             if (tFakeShadow != null) tFakeShadow.sceneObject.SetActive(false);
-            // Stand-in for the fading prop: gone once its fade would have ended.
-            Destroy(sceneObject, KNOCKED_LIFETIME + 1f);
+            sceneObject.AddComponent<Fade>().lifeTime = KNOCKED_LIFETIME;
         }
     }
 

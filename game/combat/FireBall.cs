@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Particles;
+using Platform.Engine.Physics;
 
 namespace Zentor;
 
@@ -19,11 +20,9 @@ public class FireBall : AProjectile
     /// <summary>Seconds of game time from launch to its end when it hits nothing.</summary>
     public const float LIFETIME = 3f;
 
-    [NotAuthored] private readonly HashSet<SceneObject> _touching = new();
-
     public override void OnShoot(Transform? target)
     {
-        var body = GetComponent<CombatBody>();
+        var body = GetComponent<Rigidbody>();
         if (body == null || target == null)
         {
             Log.Warning($"[FireBall] '{name}' launched without a body or a target; it stays where it is");
@@ -35,15 +34,15 @@ public class FireBall : AProjectile
         InvokeCallback(LIFETIME, DestroyBehaviour);
     }
 
-    protected override void OnFixedUpdate() => CombatPhysics.ProbeContacts(sceneObject, _touching, OnTriggerContact);
+    protected override void OnTriggerEnter(Collider other) => OnTriggerContact(other.sceneObject, other.tag);
 
-    /// <summary>A trigger contact began with <paramref name="other"/>.</summary>
-    internal void OnTriggerContact(SceneObject other)
+    /// <summary>A trigger contact began with the collider on <paramref name="other"/>, tagged <paramref name="otherTag"/>.</summary>
+    internal void OnTriggerContact(SceneObject other, string otherTag)
     {
         if (other.GetComponentInParent<FireBall>() != null && sceneObject.layer == Layers.Enemy)
             Extinguish();
         var character = CharacterOf(other);
-        if (character != null && character.sceneObject.layer != sceneObject.layer && !other.CompareTag("ElectricBall"))
+        if (character != null && character.sceneObject.layer != sceneObject.layer && otherTag != "ElectricBall")
         {
             if (pfFxImpact != null) GAME?.fxManager?.PlayFx(pfFxImpact, transform.position, 0f, 0f);
             character.DamageFrom(transform.position, powerType);

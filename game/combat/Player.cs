@@ -67,9 +67,12 @@ public class Player : ZTBehaviour
         if (state != Game.States.Playing || tutorial == null) return;
         if (DATAMANAGER == null || DATAMANAGER.GetLevel() != 1) return;
         tutorial.SetActive(true);
-        tutorial.GetComponentInChildren<Animator>()?.SetTrigger("TutoSwitch");
-        // The hint's image is switched off when the tutorial starts; its animation brings it in.
-        var image = tutorial.GetComponentInChildren<Platform.Engine.Rendering.SpriteRenderer>();
+        var animator = tutorial.GetComponentInChildren<Animator>();
+        if (animator == null) return;
+        animator.SetTrigger("TutoSwitch");
+        // The hint's image starts switched off and its animation brings it in; a hint without an animation
+        // keeps its image, or it would never show.
+        var image = tutorial.GetComponentInChildren<Platform.Engine.UI.Image>();
         if (image != null) image.enabled = false;
     }
 

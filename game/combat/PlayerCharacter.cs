@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Physics;
 using Platform.Engine.Rendering;
 
 namespace Zentor;
@@ -19,7 +20,7 @@ public class PlayerCharacter : Character
     /// <summary>World units.</summary>
     public float powerDetectionRange = 3f;
 
-    [NotAuthored] private SceneObject?[] _hits = new SceneObject?[10];
+    [NotAuthored] private Collider[] _hits = new Collider[10];
     [NotAuthored] private Color[] _initialColors = [];
     [NotAuthored] public APowerSource.PowerType currentPower = APowerSource.PowerType.None;
     [NotAuthored] public EffectSwitch? effectSwitch;
@@ -40,7 +41,7 @@ public class PlayerCharacter : Character
     {
         boulderOffset = new Vector3(0f, 2f, 2f);
         base.OnCreate();
-        _hits = new SceneObject?[10];
+        _hits = new Collider[10];
         effectSwitch = GetComponentInChildren<EffectSwitch>();
         var renderers = GetComponentsInChildren<MeshRenderer>();
         _initialColors = new Color[renderers.Length];
@@ -69,9 +70,9 @@ public class PlayerCharacter : Character
         _found.Clear();
         for (int i = 0; i < n; i++)
         {
-            var so = _hits[i];
-            if (so == null) continue;
-            var source = so.GetComponentInParent<APowerSource>(includeInactive: true);
+            var hit = _hits[i];
+            if (hit == null) continue;
+            var source = hit.GetComponentInParent<APowerSource>(includeInactive: true);
             if (source == null || _found.Contains(source)) continue;
             if (source.powerType == currentPower || currentPower == APowerSource.PowerType.All)
             {

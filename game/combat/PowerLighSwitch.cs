@@ -14,6 +14,8 @@ public class PowerLighSwitch : PowerSourceSwitch
     {
         OnUseBase(u);
         if (u == null || _projectileInstance != null) return;
+        foreach (var ball in u.GetComponentsInChildren<LightingBall>())
+            if (ball.isActiveAndEnabled) return;
         user!.PlayAnimation(onUseAnimation, true);
         if (powerType == PowerType.Thunder) ZTMANAGER?.soundManager?.PlayEffect("ElectricityZapLoop", 0.5f, 1f, true, "", 0.03f);
         CreateShots(u);

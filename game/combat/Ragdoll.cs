@@ -1,3 +1,5 @@
+using Platform.Engine.Physics;
+
 namespace Zentor;
 
 /// <summary>
@@ -9,14 +11,15 @@ public class Ragdoll : ZTBehaviour
 {
     public void EnableRagdoll(bool enable)
     {
-        foreach (var body in GetComponentsInChildren<CombatBody>())
+        foreach (var body in GetComponentsInChildren<Rigidbody>())
         {
             if (body.sceneObject == sceneObject) continue;
             body.velocity = System.Numerics.Vector3.Zero;
+            body.angularVelocity = System.Numerics.Vector3.Zero;
             body.isKinematic = !enable;
             body.useGravity = enable;
         }
-        foreach (var collider in GetComponentsInChildren<CombatCollider>())
+        foreach (var collider in GetComponentsInChildren<Collider>())
         {
             if (collider.sceneObject == sceneObject) continue;
             collider.enabled = enable;
@@ -24,9 +27,9 @@ public class Ragdoll : ZTBehaviour
     }
 
     /// <summary>The first bone body in hierarchy order among active objects; never the character's own body.</summary>
-    public CombatBody? GetFirstRigidbody()
+    public Rigidbody? GetFirstRigidbody()
     {
-        foreach (var body in GetComponentsInChildren<CombatBody>())
+        foreach (var body in GetComponentsInChildren<Rigidbody>())
             if (body.sceneObject != sceneObject) return body;
         return null;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Physics;
 
 namespace Zentor;
 
@@ -17,26 +18,26 @@ public class RollingStone : AProjectile
 
     public SceneObject? pfFxImpact;
 
-    /// <summary>Seconds from the first frame before the stone fades; it is gone 1 s later.</summary>
+    /// <summary>Seconds from its first frame before the stone fades; it is gone 1 s later.</summary>
     public const float LIFETIME = 10f;
 
     [NotAuthored] private Vector3 _direction;
-    [NotAuthored] private CombatBody? _rbProj;
+    [NotAuthored] private Rigidbody? _rbProj;
     [NotAuthored] private bool _ended;
-    [NotAuthored] private readonly HashSet<SceneObject> _touching = new();
+    [NotAuthored] private float _launchedAt = float.NegativeInfinity;
 
     protected override void OnCreate()
     {
         base.OnCreate();
-        _rbProj = GetComponent<CombatBody>();
+        _rbProj = GetComponent<Rigidbody>();
     }
 
     public override void OnShoot(Transform? target)
     {
         _direction = transform.forward;
         if (_rbProj != null) _rbProj.isKinematic = false;
-        // Stand-in for the fading prop: gone when its fade would have ended.
-        Destroy(sceneObject, LIFETIME + 1f);
+        _launchedAt = Time.time;
+        sceneObject.AddComponent<Fade>().lifeTime = LIFETIME;
         InvokeCallback(1f, () => sceneObject.SetLayerRec(Layers.Default));
     }
 
@@ -44,16 +45,17 @@ public class RollingStone : AProjectile
     {
         if (_rbProj == null) return;
         _direction.Y = 0f;
-        _rbProj.AddAcceleration(_direction * forwardForce, Time.fixedDeltaTime);
+        _rbProj.AddForce(_direction * forwardForce, ForceMode.Acceleration);
         if (_rbProj.velocity.Length() > maxSpeed) _rbProj.velocity = Vector3.Normalize(_rbProj.velocity) * maxSpeed;
-        CombatPhysics.ProbeContacts(sceneObject, _touching, other => OnCollisionContact(other, _rbProj.velocity.Length(), ContactNormal(other)));
     }
 
-    private Vector3 ContactNormal(SceneObject other)
+    /// <summary>Seconds after launch during which the stone passes through its own side (it is made inside its thrower).</summary>
+    public const float LAUNCH_GRACE = 0.15f;
+
+    protected override void OnCollisionEnter(Collision collision)
     {
-        var n = transform.position - other.transform.position;
-        n.Y = 0f;
-        return n.Length() < 1e-5f ? -Vector3.Normalize(_direction == Vector3.Zero ? Vector3.UnitZ : _direction) : Vector3.Normalize(n);
+        var normal = collision.contactCount > 0 ? collision.GetContact(0).normal : Vector3.Zero;
+        OnCollisionContact(collision.collider.sceneObject, collision.relativeVelocity.Length(), normal);
     }
 
     /// <summary>A collision began with <paramref name="other"/> at a relative speed, with the first contact's normal.</summary>
@@ -61,6 +63,7 @@ public class RollingStone : AProjectile
     {
         if (_ended) return;
         var character = CharacterOf(other);
+        if (character != null && character.sceneObject.layer == sceneObject.layer && Time.time - _launchedAt < LAUNCH_GRACE) return;
         if (character != null && other.layer != sceneObject.layer)
         {
             character.DamageFrom(transform.position, powerType);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform.Engine;
+using Zentor.Kitforge;
 
 namespace Zentor;
 
@@ -26,9 +27,9 @@ public class ResourcesManager : ZTBehaviour
 
     // Map counts per folder. The in-use folder's count is taken from the resources at creation, so it always
     // matches the templates that are really there.
-    public int numberMaps;
-    public int numberNewMaps;
-    public int numberNewMapsElement;
+    [ZtReadOnly] public int numberMaps;
+    [ZtReadOnly] public int numberNewMaps;
+    [ZtReadOnly] public int numberNewMapsElement;
 
     /// <summary>The template chosen for the current level; empty until the first choice and after each win.</summary>
     public Map? mapLast { get; set; }

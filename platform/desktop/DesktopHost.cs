@@ -19,7 +19,9 @@ public sealed class DesktopHost
     private readonly RaylibInput _input = new();
     private readonly WindowStateTracker _state = new();
     private readonly FrameClock _clock = new();
+    private readonly List<IPointerOverlay> _overlays = new();
     private bool _quitRequested;
+    private Letterbox? _view;
 
     public DesktopHost(DesktopWindow window, Runtime runtime, RaylibRenderer renderer)
     {
@@ -28,6 +30,12 @@ public sealed class DesktopHost
         _renderer = renderer;
         runtime.QuitRequested += () => _quitRequested = true;
     }
+
+    /// <summary>The game view's size in pixels, before the first frame and whenever the window's resizing changes it (the device's screen size).</summary>
+    public event Action<int, int>? ViewResized;
+
+    /// <summary>Gives an overlay the finger before the game (in the order added).</summary>
+    public void AddPointerOverlay(IPointerOverlay overlay) => _overlays.Add(overlay);
 
     /// <summary>Frames run so far (paused frames included).</summary>
     public int Frames { get; private set; }
@@ -46,9 +54,15 @@ public sealed class DesktopHost
             }
             bool last = frameLimit is int limit && Frames + 1 >= limit;
             if (last && screenshot is not null) _renderer.RequestScreenshot(screenshot);
+            var view = Letterbox.Fit(_window.Width, _window.Height);
+            if (_view is not { } seen || seen.width != view.width || seen.height != view.height)
+            {
+                _view = view;
+                ViewResized?.Invoke(view.width, view.height);
+            }
             // Input waits while paused: a click that brought the window back must not reach the game.
             if (!_runtime.IsPaused && _runtime.TryGetSystem<InputSystem>(out var input))
-                _input.Poll(input, Letterbox.Fit(_window.Width, _window.Height));
+                _input.Poll(input, view, _overlays);
             float dt = _clock.Tick();
             if (_runtime.IsPaused) _renderer.DrawFrame(_runtime.ActiveScene);
             else _runtime.Step(dt);

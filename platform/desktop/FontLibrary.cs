@@ -41,6 +41,12 @@ public sealed class FontLibrary : IDisposable
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 383; c++) list.Add(c);
+        // The languages of the string tables that the font can draw without shaping: Romanian's comma
+        // letters, Greek, Cyrillic and Vietnamese. Right-to-left and CJK scripts need fonts and shaping it lacks.
+        for (int c = 0x0218; c <= 0x021B; c++) list.Add(c);
+        for (int c = 0x0384; c <= 0x03CE; c++) list.Add(c);
+        for (int c = 0x0400; c <= 0x045F; c++) list.Add(c);
+        for (int c = 0x1EA0; c <= 0x1EF9; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
         return list.ToArray();
     }

@@ -25,7 +25,7 @@ public sealed record HostOptions
           --screenshot FILE  write the last frame as a PNG to FILE (needs a window)
           --data-dir DIR     keep preferences, the device id and logs in DIR
                              (default: $XDG_DATA_HOME/zentor or ~/.local/share/zentor)
-          --scene NAME       show a built-in scene instead of the game: showcase, colors
+          --scene NAME       show a built-in scene instead of the game: showcase, colors, widgets, ads
           --help             show this help
         Without a display, ./run.sh starts the window under a virtual X server (xvfb-run).
         """;

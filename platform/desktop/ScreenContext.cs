@@ -1,5 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
+using Platform.Engine.Rendering;
+using Platform.Engine.UI;
 using EColor = Platform.Engine.Rendering.Color;
 
 namespace Platform.Desktop;
@@ -31,23 +33,37 @@ public sealed class ScreenContext
     public Rectangle ToWindow(float left, float bottom, float width, float height)
         => new(View.x + left * Scale, View.y + View.height - (bottom + height) * Scale, width * Scale, height * Scale);
 
+    /// <summary>A rectangle in game-view pixels (origin bottom-left, as the UI model lays out) as a window rectangle.</summary>
+    public Rectangle ViewToWindow(Rect r) => new(View.x + r.x, View.y + View.height - r.yMax, r.width, r.height);
+
+    /// <summary>A point in game-view pixels (origin bottom-left) as a window point.</summary>
+    public Vector2 ViewToWindow(Vector2 p) => View.ViewToWindow(p);
+
+    /// <summary>Extra space between letters for text <paramref name="pixels"/> high.</summary>
+    public static float LetterSpacing(float pixels) => pixels / 32f;
+
     public void FillRect(float left, float bottom, float width, float height, EColor color)
         => Raylib.DrawRectangleRec(ToWindow(left, bottom, width, height), ToRaylib(color));
+
+    /// <summary>A sprite stretched over a rectangle in reference pixels (a missing file draws a plain rectangle of the tint).</summary>
+    public void DrawSprite(Sprite sprite, float left, float bottom, float width, float height, EColor tint)
+    {
+        var tex = Textures.Get(sprite);
+        var src = sprite.region is { } r ? new Rectangle(r.x, r.y, r.width, r.height) : new Rectangle(0, 0, tex.Width, tex.Height);
+        Raylib.DrawTexturePro(tex, src, ToWindow(left, bottom, width, height), Vector2.Zero, 0f, ToRaylib(tint));
+    }
 
     /// <summary>Text whose baseline box starts at (left, bottom) in reference pixels; <paramref name="size"/> in reference pixels.</summary>
     public void DrawText(string text, float left, float bottom, float size, EColor color)
     {
         float px = size * Scale;
         var pos = new Vector2(View.x + left * Scale, View.y + View.height - bottom * Scale - px);
-        Raylib.DrawTextEx(Fonts.Font, text, pos, px, px / 16f, ToRaylib(color));
+        Raylib.DrawTextEx(Fonts.Font, text, pos, px, LetterSpacing(px), ToRaylib(color));
     }
 
     /// <summary>Width and height of a text in reference pixels.</summary>
     public Vector2 MeasureText(string text, float size)
-    {
-        var m = Raylib.MeasureTextEx(Fonts.Font, text, size, size / 16f);
-        return m;
-    }
+        => Raylib.MeasureTextEx(Fonts.Font, text, size, LetterSpacing(size));
 
     public static Raylib_cs.Color ToRaylib(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),

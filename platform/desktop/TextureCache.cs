@@ -24,12 +24,19 @@ public sealed class TextureCache : IDisposable
         BlobShadow = Raylib.LoadTextureFromImage(blob);
         Raylib.UnloadImage(blob);
         Raylib.SetTextureFilter(BlobShadow, TextureFilter.Bilinear);
+        var disc = Raylib.GenImageGradientRadial(64, 64, 0.35f, Raylib_cs.Color.White, new Raylib_cs.Color(255, 255, 255, 0));
+        ParticleDisc = Raylib.LoadTextureFromImage(disc);
+        Raylib.UnloadImage(disc);
+        Raylib.SetTextureFilter(ParticleDisc, TextureFilter.Bilinear);
     }
 
     public Texture2D White { get; }
 
     /// <summary>A soft dark disc fading to nothing at its rim.</summary>
     public Texture2D BlobShadow { get; }
+
+    /// <summary>A white disc, solid to a third of its radius, then fading to nothing at its rim (particles).</summary>
+    public Texture2D ParticleDisc { get; }
 
     public Texture2D Get(Sprite? sprite)
     {
@@ -79,5 +86,6 @@ public sealed class TextureCache : IDisposable
         _byPath.Clear();
         Raylib.UnloadTexture(White);
         Raylib.UnloadTexture(BlobShadow);
+        Raylib.UnloadTexture(ParticleDisc);
     }
 }

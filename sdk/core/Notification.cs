@@ -12,5 +12,5 @@ public sealed class Notification
     public bool optionAlert = true;
     public bool optionSound = true;
     public bool optionBadge = true;
-    public int numberBadge;
+    [ZtBoolShow(nameof(optionBadge), true)] public int numberBadge;
 }

@@ -8,6 +8,7 @@ namespace Zentor.Kitforge;
 /// once and never instantiated, so every reference shares the one copy for the life of the process. At run
 /// time only the hub writes it, and only in memory: outside test builds it clears the log switches at creation.
 /// </summary>
+[ZtCreateAssetMenu(fileName = RESOURCE_NAME, menuName = "Zentor/Configuration", order = 1)]
 public class ZTConfig : Component
 {
     public const string RESOURCE_NAME = "ZTConfigData";
@@ -21,16 +22,16 @@ public class ZTConfig : Component
 
     // Vibration
     public bool Vibration;
-    public bool VibrationDebugLog;
+    [ZtBoolShow(nameof(Vibration), true)] public bool VibrationDebugLog;
 
     // Sound
     public bool SoundEffect;
     public bool SoundMusic;
 
     // Notifications (nothing reads them on this platform)
-    public bool NotifAuthorizationAlert = true;
-    public bool NotifAuthorizationBadge = true;
-    public bool NotifAuthorizationSound = true;
+    [ZtReadOnly] public bool NotifAuthorizationAlert = true;
+    [ZtReadOnly] public bool NotifAuthorizationBadge = true;
+    [ZtReadOnly] public bool NotifAuthorizationSound = true;
     public Notification[]? NotificationsAuto;
 
     // A/B Tests
@@ -41,12 +42,12 @@ public class ZTConfig : Component
 
     // Ads
     public bool UseBanners = true;
-    public bool UseBannersInEditor = true;
+    [ZtBoolShow(nameof(UseBanners), true)] public bool UseBannersInEditor = true;
     [Authored] private bool _transparentBannerBackground;
     public float InterstitialInterval = 20f;
     public bool rewardedResetDelay;
     public bool useCustomFirstInterDelay;
-    public float firstInterstitialDelay = 300f;
+    [ZtBoolShow(nameof(useCustomFirstInterDelay), true)] public float firstInterstitialDelay = 300f;
     [Authored] private bool _pauseGameDuringAd = true;
 
     // System Logs
@@ -55,33 +56,33 @@ public class ZTConfig : Component
     // Customization
     public bool overrideSettingsWindow;
     /// <summary>Resource path of a game-specific settings window template.</summary>
-    public string? newSettingsWindowPrefab;
+    [ZtBoolShow(nameof(overrideSettingsWindow), true)] public string? newSettingsWindowPrefab;
 
     // ------------------------------- AUTO IMPORT
-    public string? Name;
-    public string? FbAppId;
-    public string? FbClientToken;
-    public string appleId = "";
-    public bool MmpTenjin = true;
+    [ZtReadOnly] public string? Name;
+    [ZtReadOnly] public string? FbAppId;
+    [ZtReadOnly] public string? FbClientToken;
+    [ZtReadOnly] public string appleId = "";
+    [ZtReadOnly] public bool MmpTenjin = true;
 
     /// <summary>The attribution SDK's API key (32 upper-case letters and digits). A secret: never logged.</summary>
-    public string? TenjinApiKey;
+    [ZtReadOnly] public string? TenjinApiKey;
 
     // Game API (the session upload)
     /// <summary>Base address of the game API endpoint (HTTPS, ending in "/v"); the API version and the path follow it.</summary>
-    public string? GameApiUrlProd;
+    [ZtReadOnly] public string? GameApiUrlProd;
 
     /// <summary>Base address of a local development endpoint (plain HTTP, ending in "/v"); used only in the request manager's dev mode.</summary>
-    public string? GameApiUrlDev;
+    [ZtReadOnly] public string? GameApiUrlDev;
 
-    public string androidAdNetworkAppId = "";
-    public string iosAdNetworkAppId = "";
-    public string? IosInterstitial;
-    public string? IosRewarded;
-    public string? IosBanner;
-    public string? AndroidInterstitial;
-    public string? AndroidRewarded;
-    public string? AndroidBanner;
+    [ZtReadOnly] public string androidAdNetworkAppId = "";
+    [ZtReadOnly] public string iosAdNetworkAppId = "";
+    [ZtReadOnly] public string? IosInterstitial;
+    [ZtReadOnly] public string? IosRewarded;
+    [ZtReadOnly] public string? IosBanner;
+    [ZtReadOnly] public string? AndroidInterstitial;
+    [ZtReadOnly] public string? AndroidRewarded;
+    [ZtReadOnly] public string? AndroidBanner;
 
     /// <summary>The device's unique id, read fresh from the platform on each access.</summary>
     public string deviceKey => KitforgePlatform.Device?.DeviceUniqueIdentifier ?? "";

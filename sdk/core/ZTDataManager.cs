@@ -95,9 +95,16 @@ public class ZTDataManager : BaseManager
     public float GetSoundMusicVolume() => ADataManager.GetFloat(SOUNDMUSIC_VOLUME, 1f);
     public void SetSoundMusicVolume(float volume) => ADataManager.SetFloat(SOUNDMUSIC_VOLUME, volume);
 
-    public void SetLanguage(string lang) => ADataManager.SetString(LANGUAGE, lang);
-    public string GetLanguage() => ADataManager.GetString(LANGUAGE, DEFAULT_LANGUAGE);
-    public bool HasLanguage() => ADataManager.HasKey(LANGUAGE);
+    /// <summary>The chosen language as a two-letter upper-case code; "EN" until one is stored.</summary>
+    internal static string ReadLanguage() => ADataManager.GetString(LANGUAGE, DEFAULT_LANGUAGE);
+
+    internal static bool StoresLanguage() => ADataManager.HasKey(LANGUAGE);
+
+    internal static void WriteLanguage(string lang) => ADataManager.SetString(LANGUAGE, lang);
+
+    public void SetLanguage(string lang) => WriteLanguage(lang);
+    public string GetLanguage() => ReadLanguage();
+    public bool HasLanguage() => StoresLanguage();
 
     // ------------------------------------------------------------ A/B sample
 

@@ -1,5 +1,8 @@
 using Platform.Device.Ads;
+using Platform.Device.Analytics;
 using Platform.Engine;
+using Platform.Engine.Rendering;
+using Platform.Engine.UI;
 
 namespace Zentor.Kitforge;
 
@@ -22,6 +25,13 @@ public class AdsManager : BaseManager
     public const string LOG_TAG = "[Kitforge - Ads] ";
     public const string NOT_INIT = "[Ads] not init";
     public const float LOAD_RETRY_DELAY = 2f;
+    public const string BANNER_PLACEMENT = "MY_BANNER_PLACEMENT";
+    public const string REVENUE_EVENT = "ad_impression";
+    public const string AD_PLATFORM = "AppLovin";
+    public const string REVENUE_CURRENCY = "USD";
+
+    /// <summary>Smallest revenue, in US dollars, reported on its own; smaller ones wait until their key adds up to it.</summary>
+    public const double MIN_REPORTED_REVENUE = 0.0001;
 
     /// <summary>The privacy-policy page opened by the consent entry; a setting of this build.</summary>
     public static string DATA_PRIVACY_URL = "https://zentor.example/privacy";
@@ -29,21 +39,24 @@ public class AdsManager : BaseManager
     /// <summary>Overlay shown from a request with a non-negative delay until the ad closes.</summary>
     public Component? iInterstitial;
 
-    /// <summary>Backdrop behind the banner.</summary>
-    public Component? iBanner;
+    /// <summary>Backdrop behind the banner: transparent black or opaque white (<see cref="SetBannerTransparency"/>).</summary>
+    public Image? iBanner;
 
     /// <summary>A rewarded ad is on screen; the rewarded flow sets it.</summary>
     [NotAuthored] protected bool _rewardedVisible;
     [NotAuthored] private bool _interstitialVisible;
     [NotAuthored] private Action<bool>? _aRewarded;
     [NotAuthored] private Action? _aInterstitial;
+    [NotAuthored] private bool _finishRewarded;
     [NotAuthored] private float _delayInterstitial;
     [NotAuthored] public float delayInterstitialOverride = -1f;
     [NotAuthored] public BooleanOverride rewardedResetDelayOverride = BooleanOverride.NoOverride;
     [NotAuthored] public BooleanOverride useCustomFirstInterDelayOverride = BooleanOverride.NoOverride;
     [NotAuthored] public float customFirstInterDelayOverride = -1f;
     [NotAuthored] private BooleanOverride _bannerTransparencyOverride = BooleanOverride.NoOverride;
+    [NotAuthored] private bool _isEnableRewarded;
     [NotAuthored] private bool _isEnableInterstitial;
+    [NotAuthored] private bool _isEnableBanner;
     [NotAuthored] private bool _canDisplayInterstitial;
     [NotAuthored] private SdkConfiguration? _sdkConfiguration;
     [NotAuthored] private float _onDisplayTimeScale;
@@ -57,7 +70,11 @@ public class AdsManager : BaseManager
     public BooleanOverride bannerTransparencyOverride
     {
         get => _bannerTransparencyOverride;
-        set => _bannerTransparencyOverride = value;
+        set
+        {
+            _bannerTransparencyOverride = value;
+            SetBannerTransparency();
+        }
     }
 
     private ZTConfig? Config => ztManager?.ztConfig;
@@ -258,20 +275,151 @@ public class AdsManager : BaseManager
 
     public bool IsInterstitialOrRewardedVisible() => _rewardedVisible || _interstitialVisible;
 
-    // ------------------------------------------------------------ rewarded and banner (their own flow)
+    // ------------------------------------------------------------ rewarded
 
     /// <summary>Sets up the rewarded format; until it does, every rewarded request answers false at once.</summary>
-    public virtual void InitializeRewardedAds() { }
-
-    /// <summary>Sets up the banner and its backdrop.</summary>
-    public virtual void InitializeBannerAds() { }
-
-    /// <summary>Runs <paramref name="callback"/> exactly once, with true only when the reward was granted.</summary>
-    public virtual bool ShowRewarded(Action<bool>? callback)
+    public void InitializeRewardedAds()
     {
+        var mediation = Mediation;
+        if (GetRewardedKey() == "" || mediation is null) return;
+        _isEnableRewarded = true;
+        mediation.RewardedLoaded += (_, _) => { };
+        mediation.RewardedReceivedReward += (_, _, _) => _finishRewarded = true;
+        mediation.RewardedHidden += (_, _) => OnRewardedHidden();
+        mediation.RewardedLoadFailed += (_, _) => Invoke(nameof(LoadRewardedAd), LOAD_RETRY_DELAY);
+        mediation.RewardedDisplayFailed += (_, _, _) => OnRewardedDisplayFailed();
+        mediation.RewardedDisplayed += (_, _) => OnRewardedDisplayed();
+        mediation.RewardedClicked += (_, _) => ztManager?.analyticsManager?.RewardedClick();
+        mediation.RewardedRevenuePaid += (id, info) => ztManager?.analyticsManager?.AddRewardedAdData(OnAdRevenuePaidEvent(id, info));
+        mediation.RewardedRevenuePaid += OnAdRevenuePaidEventFirebase;
+        LoadRewardedAd();
+    }
+
+    public void LoadRewardedAd() => Mediation?.LoadRewarded(GetRewardedKey());
+
+    public bool IsRewardedAdReady() => _isEnableRewarded && (Mediation?.IsRewardedReady(GetRewardedKey()) ?? false);
+
+    public bool IsRewardBasedVideo() => IsRewardedAdReady();
+
+    /// <summary>
+    /// Shows a rewarded ad when one is ready and returns true; <paramref name="callback"/> then runs once when
+    /// the ad closes (true only when the reward was granted) or fails to display (false). With no ad ready it
+    /// runs at once with false and the answer is false. A request made while an earlier rewarded ad is still
+    /// pending answers the same way and leaves the earlier callback in place, so neither is lost.
+    /// </summary>
+    public virtual bool ShowRewarded(Action<bool> callback)
+    {
+        ArgumentNullException.ThrowIfNull(callback);
+        if (_aRewarded is not null)
+        {
+            callback(false);
+            return false;
+        }
         _aRewarded = callback;
-        callback?.Invoke(false);
+        if (IsRewardedAdReady())
+        {
+            ztManager?.soundManager?.PauseMusic();
+            _finishRewarded = false;
+            Mediation!.ShowRewarded(GetRewardedKey());
+            return true;
+        }
+        RunRewardedCallback(false);
         return false;
+    }
+
+    private void OnRewardedDisplayed()
+    {
+        _rewardedVisible = true;
+        TimeScaleOff();
+        ztManager?.analyticsManager?.RewardedShow();
+        ztManager?.dataManager?.IncrementRewardedsNb();
+    }
+
+    private void OnRewardedHidden()
+    {
+        _rewardedVisible = false;
+        TimeScaleOn();
+        LoadRewardedAd();
+        ztManager?.soundManager?.UnPauseMusic();
+        RunRewardedCallback(_finishRewarded);
+        if (IsRewardedResetDelayOn() && !ShouldUseFirstInterDelay()) _delayInterstitial = GetInterstitialDelay();
+    }
+
+    private void OnRewardedDisplayFailed()
+    {
+        LoadRewardedAd();
+        ztManager?.soundManager?.UnPauseMusic();
+        RunRewardedCallback(false);
+    }
+
+    /// <summary>Whether closing a rewarded ad restarts the interstitial cooldown: the configured switch, which the override can turn either way.</summary>
+    private bool IsRewardedResetDelayOn()
+    {
+        bool configured = Config?.rewardedResetDelay ?? false;
+        return configured ? rewardedResetDelayOverride != BooleanOverride.False : rewardedResetDelayOverride == BooleanOverride.True;
+    }
+
+    /// <summary>Runs the pending callback once: it is cleared first, so a repeated close or failure event finds nothing.</summary>
+    private void RunRewardedCallback(bool rewarded)
+    {
+        var callback = _aRewarded;
+        _aRewarded = null;
+        if (callback is null) return;
+        try
+        {
+            callback(rewarded);
+        }
+        catch (Exception e)
+        {
+            DebugLogError("Error during rewarded end callback: " + e.Message);
+        }
+    }
+
+    // ------------------------------------------------------------ banner
+
+    /// <summary>Sets up the banner at the bottom of the screen and shows it with its backdrop.</summary>
+    public void InitializeBannerAds()
+    {
+        SetBannerTransparency();
+        var mediation = Mediation;
+        if (GetBannerKey() == "" || mediation is null) return;
+        _isEnableBanner = true;
+        CreateMaxBanner();
+        mediation.BannerClicked += (_, _) => ztManager?.analyticsManager?.BannerClick();
+        mediation.BannerLoaded += (_, _) => ztManager?.analyticsManager?.BannerShow();
+        mediation.BannerRevenuePaid += (id, info) => ztManager?.analyticsManager?.AddBannerAdData(OnAdRevenuePaidEvent(id, info));
+        if (Config?.UseBanners ?? false) HideBanner(false);
+        mediation.BannerRevenuePaid += OnAdRevenuePaidEventFirebase;
+    }
+
+    public void CreateMaxBanner()
+    {
+        var mediation = Mediation;
+        if (mediation is null) return;
+        mediation.CreateBanner(GetBannerKey(), new BannerConfiguration(BannerPosition.BottomCenter, IsAdaptive: false));
+        mediation.SetBannerPlacement(GetBannerKey(), BANNER_PLACEMENT);
+    }
+
+    /// <summary>The backdrop is transparent black or opaque white; the configured choice, which the override can turn either way.</summary>
+    public void SetBannerTransparency()
+    {
+        bool configured = Config?.TransparentBannerBackground ?? false;
+        bool transparent = configured ? _bannerTransparencyOverride != BooleanOverride.False : _bannerTransparencyOverride == BooleanOverride.True;
+        float x = transparent ? 0f : 1f;
+        if (iBanner != null) iBanner.color = new Color(x, x, x, x);
+    }
+
+    /// <summary>Hides or shows the banner together with its backdrop; before the banner is set up it only warns.</summary>
+    public void HideBanner(bool hide)
+    {
+        if (!_isEnableBanner)
+        {
+            LogWarning(NOT_INIT);
+            return;
+        }
+        if (hide) Mediation?.HideBanner(GetBannerKey());
+        else Mediation?.ShowBanner(GetBannerKey());
+        SetOverlay(iBanner, !hide);
     }
 
     // ------------------------------------------------------------ revenue
@@ -288,8 +436,59 @@ public class AdsManager : BaseManager
         creative_id = info.CreativeIdentifier,
     };
 
-    /// <summary>The revenue report to the analytics SDK, with small revenues held back until they add up.</summary>
-    public virtual void OnAdRevenuePaidEventFirebase(string adUnitId, AdInfo info) { }
+    /// <summary>
+    /// Reports a paid impression to the analytics SDK as "ad_impression". Amounts below
+    /// <see cref="MIN_REPORTED_REVENUE"/> (US dollars) are held back per format, network and country, and
+    /// reported together with the first impression of that key that brings the sum to the threshold. The
+    /// pending amounts are saved after every impression, so they survive restarts.
+    /// </summary>
+    public void OnAdRevenuePaidEventFirebase(string adUnitId, AdInfo info)
+    {
+        var pending = _tooSmallRevenuesQL ??= ztManager?.dataManager?.GetQuarnelRevenue() ?? new Dictionary<string, double>();
+        var key = info.AdFormat + info.NetworkName + (Mediation?.GetSdkConfiguration().CountryCode ?? "");
+        double value = info.Revenue;
+        if (pending.TryGetValue(key, out var held)) value += held;
+        if (value < MIN_REPORTED_REVENUE)
+        {
+            pending[key] = value;
+            ztManager?.dataManager?.SetQuarnelRevenue(pending);
+            return;
+        }
+        pending.Remove(key);
+        AnalyticsSdk.SendEvent(REVENUE_EVENT,
+            AnalyticsParameter.Of("ad_platform", AD_PLATFORM),
+            AnalyticsParameter.Of("ad_source", info.NetworkName),
+            AnalyticsParameter.Of("ad_unit_name", info.AdUnitIdentifier),
+            AnalyticsParameter.Of("ad_format", info.AdFormat),
+            AnalyticsParameter.Of("value", value),
+            AnalyticsParameter.Of("currency", REVENUE_CURRENCY));
+        ztManager?.dataManager?.SetQuarnelRevenue(pending);
+    }
+
+    // ------------------------------------------------------------ consent
+
+    /// <summary>
+    /// The privacy entry: where the consent rules apply, the mediation's consent flow (the privacy page when
+    /// the flow fails); elsewhere the privacy page.
+    /// </summary>
+    public void DisplayGDPR()
+    {
+        var mediation = Mediation;
+        if (mediation is not null && mediation.GetSdkConfiguration().ConsentFlowUserGeography == ConsentFlowUserGeography.Gdpr)
+        {
+            mediation.ShowConsentFlowForExistingUser(error =>
+            {
+                if (error is not null) OpenPrivacyPage();
+            });
+            return;
+        }
+        OpenPrivacyPage();
+    }
+
+    private static void OpenPrivacyPage() => KitforgePlatform.Services?.OpenUrl(DATA_PRIVACY_URL);
+
+    /// <summary>The tracking authorisation status; this platform has none.</summary>
+    public string GetAppTrackingStatus() => "";
 
     // ------------------------------------------------------------ logs
 

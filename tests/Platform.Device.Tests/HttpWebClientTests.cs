@@ -128,6 +128,31 @@ public class HttpWebClientTests
     }
 
     [Fact]
+    public void Disposing_lets_a_request_under_way_finish_within_the_grace_period()
+    {
+        using var server = new LoopbackServer();
+        var queue = new MainThreadQueue();
+        var client = new HttpWebClient(queue) { ShutdownGrace = TimeSpan.FromSeconds(10) };
+        // The session record posted at quit is sent just before the client goes: it must still get out.
+        client.Send(WebRequest.Post(server.Url("/echo"), "last words"));
+        client.Dispose();
+        lock (server.Received) Assert.Contains(server.Received, r => r.Body == "last words");
+    }
+
+    [Fact]
+    public void Disposing_aborts_what_is_still_running_after_the_grace_period()
+    {
+        using var server = new LoopbackServer();
+        var queue = new MainThreadQueue();
+        var client = new HttpWebClient(queue) { ShutdownGrace = TimeSpan.FromMilliseconds(200) };
+        var request = WebRequest.Post(server.Url("/hang"), "{}");
+        client.Send(request);
+        var clock = Stopwatch.StartNew();
+        client.Dispose();
+        Assert.True(clock.Elapsed.TotalSeconds < 5, "a hanging server must not hold the quit");
+    }
+
+    [Fact]
     public void A_request_is_sent_once()
     {
         var queue = new MainThreadQueue();

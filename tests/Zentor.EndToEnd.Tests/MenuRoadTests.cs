@@ -69,11 +69,12 @@ public sealed class MenuRoadTests : IDisposable
         Assert.NotNull(ad);
         _run.Step(); // the displayed event comes the frame after the show
         Assert.Equal(0f, _run.TimeScale);
-        // The placeholder covers the screen; its close button appears when the countdown is over.
-        var screen = _run.Runtime.GetSystem<Zentor.App.StandInAdScreen>();
-        Assert.False(screen.CloseButton!.sceneObject.activeSelf);
+        // The placeholder covers the screen; its close button closes it once the countdown is over.
+        Assert.False(ad.CanClose);
+        _run.TapAd(Platform.Desktop.AdOverlay.CloseButton.center);
+        Assert.Same(ad, _run.Ads.CurrentAd);
         _run.RunFor((float)ad.Duration + 0.1f);
-        _run.Tap(screen.CloseButton!);
+        _run.TapAd(Platform.Desktop.AdOverlay.CloseButton.center);
         _run.Step(2);
         Assert.Null(_run.Ads.CurrentAd);
 

@@ -55,7 +55,7 @@ public sealed class MenuScreenshotTests
         var ad = Path.Combine(dir, "stand-in-ad.png");
         run.Screenshot(ad);
         run.RunFor(2.5f);
-        run.Tap(run.Runtime.GetSystem<Zentor.App.StandInAdScreen>().CloseButton!);
+        run.TapAd(Platform.Desktop.AdOverlay.CloseButton.center);
         run.Step(2);
         Assert.Equal(Game.States.Home, game.state);
 

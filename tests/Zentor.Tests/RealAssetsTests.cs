@@ -28,7 +28,7 @@ public sealed class RealAssetsTests : IDisposable
                      hub.vibrationManager, hub.dataManager })
             Assert.NotNull(manager);
         Assert.True(_host.Log.Contains("[Kitforge] ZTManager : Initialize !", LogLevel.Info));
-        Assert.Equal(4, ZTBehaviour.RESOURCESMANAGER!.numberNewMapsElement);
+        Assert.Equal(10, ZTBehaviour.RESOURCESMANAGER!.numberNewMapsElement);
     }
 
     [Fact]

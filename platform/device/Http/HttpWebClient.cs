@@ -6,7 +6,7 @@ namespace Platform.Device.Http;
 /// <summary>
 /// Runs web requests over System.Net.Http on the thread pool and hands each outcome to the main thread through
 /// the <see cref="MainThreadQueue"/>. A request that gets no whole answer within the time-out ends as a
-/// connection error. Disposing aborts the requests still running.
+/// connection error. Disposing waits up to <see cref="ShutdownGrace"/> for requests under way, then aborts them.
 /// </summary>
 public sealed class HttpWebClient : IWebClient, IDisposable
 {
@@ -17,6 +17,7 @@ public sealed class HttpWebClient : IWebClient, IDisposable
     private readonly MainThreadQueue _mainThread;
     private readonly HttpClient _http;
     private readonly CancellationTokenSource _abort = new();
+    private readonly HashSet<Task> _running = new();
 
     public HttpWebClient(MainThreadQueue mainThread, TimeSpan? timeout = null)
     {
@@ -31,18 +32,36 @@ public sealed class HttpWebClient : IWebClient, IDisposable
 
     public TimeSpan Timeout { get; }
 
+    /// <summary>How long disposing waits for requests still under way (the session record posted at quit) before aborting them.</summary>
+    public TimeSpan ShutdownGrace { get; init; } = TimeSpan.FromSeconds(2);
+
     public void Send(WebRequest request)
     {
         request.MarkSent();
-        _ = Task.Run(async () =>
+        var task = Task.Run(async () =>
         {
             var outcome = await RunAsync(request).ConfigureAwait(false);
             _mainThread.Post(() => request.Complete(outcome.Result, outcome.Code, outcome.Text, outcome.Error));
         });
+        lock (_running) _running.Add(task);
+        task.ContinueWith(t => { lock (_running) _running.Remove(t); }, TaskScheduler.Default);
     }
 
     public void Dispose()
     {
+        Task[] running;
+        lock (_running) running = _running.ToArray();
+        if (running.Length > 0)
+        {
+            try
+            {
+                Task.WaitAll(running, ShutdownGrace);
+            }
+            catch (AggregateException)
+            {
+                // A failed request has already reported itself; the client is going away either way.
+            }
+        }
         _abort.Cancel();
         _http.Dispose();
         _abort.Dispose();

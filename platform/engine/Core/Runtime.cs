@@ -56,6 +56,9 @@ public sealed class Runtime
         return system;
     }
 
+    /// <summary>The systems in the order they were added (the order each phase calls them in).</summary>
+    public IReadOnlyList<RuntimeSystem> Systems => _systems;
+
     public T GetSystem<T>() where T : RuntimeSystem
         => TryGetSystem<T>(out var s) ? s : throw new InvalidOperationException($"No {typeof(T).Name} in this runtime.");
 

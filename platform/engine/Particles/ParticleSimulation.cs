@@ -29,6 +29,9 @@ public sealed class ParticleSimulation : RuntimeSystem
     internal IParticleCollisionWorld ResolveCollisionWorld()
         => CollisionWorld ?? (_physics ??= new PhysicsParticleWorld(PhysicsWorld.Of(Runtime)));
 
+    /// <summary>The enabled systems, for the host to draw (outside the particle phase the list has no gaps).</summary>
+    public IReadOnlyList<ParticleSystem?> Systems => _systems;
+
     internal void Register(ParticleSystem ps)
     {
         if (!_systems.Contains(ps)) _systems.Add(ps);

@@ -23,6 +23,9 @@ public sealed class ParticleSystem : Behaviour
     public ParticleShapeModule shape = new();
     public ParticleCollisionModule collision = new();
 
+    /// <summary>Drawn with additive blending (fire, sparks, glows) rather than alpha blending.</summary>
+    public bool additive;
+
     private Particle[] _pool = [];
     private int _count;
     private bool _playing;

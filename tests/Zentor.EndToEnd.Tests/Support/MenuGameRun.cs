@@ -36,12 +36,15 @@ public sealed class MenuGameRun : IDisposable
         Services = new DeviceServices(DataFolder.Open(_dataDir), typeof(GameBootstrap).Assembly, settings);
         Runtime = new Runtime(randomSeed: 5);
         Input = GameBootstrap.AddSystems(Runtime, Services, new SilentAudioBackend());
+        AdScreen = new AdOverlay(Services.Ads);
         if (window)
         {
             _window = DesktopWindow.Open();
             var assets = ResourceStore.FindAssetsFolder();
             Renderer = Runtime.AddSystem(new RaylibRenderer(assets is null ? null : Path.Combine(assets, "Resources")));
-            Renderer.AddScreenLayer(new UiScreenLayer(Runtime.GetSystem<UISystem>()));
+            Renderer.AddWorldLayer(new ParticleLayer(Runtime));
+            Renderer.AddScreenLayer(new UILayer(Runtime.GetSystem<UISystem>()));
+            Renderer.AddScreenLayer(AdScreen);
             var view = Letterbox.Fit(_window.Width, _window.Height);
             Input.SetScreenSize(view.width, view.height);
         }
@@ -53,6 +56,9 @@ public sealed class MenuGameRun : IDisposable
     public InputSystem Input { get; }
     public LogCapture Log { get; }
     public RaylibRenderer? Renderer { get; }
+
+    /// <summary>The ad stand-in's screen, which the window's finger reaches before the game.</summary>
+    public AdOverlay AdScreen { get; }
 
     /// <summary>Writes the next drawn frame to <paramref name="path"/> and draws it.</summary>
     public void Screenshot(string path)
@@ -96,6 +102,15 @@ public sealed class MenuGameRun : IDisposable
         Input.PointerDown(at);
         Step();
         Input.PointerUp(at);
+        Step();
+    }
+
+    /// <summary>A finger down and up on the ad stand-in's screen at a point in reference pixels, as the window routes it.</summary>
+    public void TapAd(Vector2 reference)
+    {
+        float scale = Input.screenWidth / (float)Letterbox.ReferenceWidth;
+        Assert.True(AdScreen.PointerDown(reference * scale, scale), "the ad screen takes no press at " + reference);
+        AdScreen.PointerUp(reference * scale, scale);
         Step();
     }
 

@@ -37,7 +37,7 @@ public sealed class KitforgeHost : IDisposable
         t.AddComponent<RecordingAnalyticsManager>();
         t.AddComponent<RecordingMmpManager>();
         t.AddComponent<ZTDataManager>();
-        t.AddComponent<I18nManager>();
+        t.AddComponent<I18nManager>().i18NResourcesManager = t.AddComponent<I18nResourcesManager>();
         t.AddComponent<VibrationManager>();
         t.AddComponent<ABTestingManager>();
         t.AddComponent<FBManager>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Physics;
 using Zentor.Tests.Support;
 using static Zentor.APowerSource;
 
@@ -71,7 +72,7 @@ public sealed class CharacterTests : IDisposable
     public void A_lethal_hit_pushes_the_first_bone_away_from_the_blow_by_200()
     {
         var e = SpawnEnemy(PowerType.Water, 1);
-        var hips = e.transform.Find("Hips")!.GetComponent<CombatBody>()!;
+        var hips = e.transform.Find("Hips")!.GetComponent<Rigidbody>()!;
         var from = hips.transform.position + new Vector3(-3, 0, -4);
         e.DamageFrom(from, PowerType.Fire);
 
@@ -81,9 +82,9 @@ public sealed class CharacterTests : IDisposable
         var expected = new Vector3(3, 0, 4) / 5f * 200f;
         Assert.True(Vector3.Distance(expected, hips.velocity) < 1e-3f, $"velocity {hips.velocity}");
         // The root leaves physics and the bones take over.
-        Assert.True(e.GetComponent<CombatBody>()!.isKinematic);
-        Assert.False(e.GetComponent<CombatCollider>()!.enabled);
-        Assert.True(e.transform.Find("Hips/Head")!.GetComponent<CombatCollider>()!.enabled);
+        Assert.True(e.GetComponent<Rigidbody>()!.isKinematic);
+        Assert.False(e.GetComponent<Collider>()!.enabled);
+        Assert.True(e.transform.Find("Hips/Head")!.GetComponent<Collider>()!.enabled);
     }
 
     [Fact]
@@ -91,7 +92,7 @@ public sealed class CharacterTests : IDisposable
     {
         var e = SpawnEnemy(PowerType.Water, 1);
         e.DamageFrom(Vector3.Zero, PowerType.Fire);
-        var hips = e.transform.Find("Hips")!.GetComponent<CombatBody>()!;
+        var hips = e.transform.Find("Hips")!.GetComponent<Rigidbody>()!;
         var v = hips.velocity;
         int voices = _host.Sound.plays.Count(p => p.Name.StartsWith("VoiceDeath", StringComparison.Ordinal));
 
@@ -120,7 +121,7 @@ public sealed class CharacterTests : IDisposable
         _host.RunFor(0.06f);
         Assert.Equal(_host.Game.trash, e.transform.parent);
         Assert.False(e.Animator!.GetBool("Stun"));
-        Assert.Equal(Vector3.Zero, e.transform.Find("Hips")!.GetComponent<CombatBody>()!.velocity);
+        Assert.Equal(Vector3.Zero, e.transform.Find("Hips")!.GetComponent<Rigidbody>()!.velocity);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Physics;
 using Platform.Engine.Animation;
 using Platform.Engine.Rendering;
 using Zentor.Tests.Support;
@@ -43,8 +44,8 @@ public static class CombatFixtures
     /// <summary>Adds the components every character carries on its own object, and two bones with bodies and colliders.</summary>
     private static void AddCharacterParts(SceneObject root, bool withAnimator)
     {
-        root.AddComponent<CombatBody>();
-        root.AddComponent<CombatCollider>().radius = 0.5f;
+        root.AddComponent<Rigidbody>().Also(b => { b.isKinematic = true; b.useGravity = false; });
+        root.AddComponent<SphereCollider>().radius = 0.5f;
         root.AddComponent<CharacterController>();
         root.AddComponent<AggroSystem>();
         root.AddComponent<PowerManager>();
@@ -52,13 +53,13 @@ public static class CombatFixtures
         if (withAnimator) AddAnimator(root);
         var hips = TestMaps.Child(root, "Hips");
         hips.transform.localPosition = new Vector3(0f, 1f, 0f);
-        hips.AddComponent<CombatBody>();
-        hips.AddComponent<CombatCollider>().radius = 0.3f;
+        hips.AddComponent<Rigidbody>().Also(b => { b.isKinematic = true; b.useGravity = false; });
+        hips.AddComponent<SphereCollider>().radius = 0.3f;
         hips.AddComponent<MeshRenderer>().material = new Material(new Color(0.8f, 0.8f, 0.8f));
         var head = TestMaps.Child(hips, "Head");
         head.transform.localPosition = new Vector3(0f, 0.7f, 0f);
-        head.AddComponent<CombatBody>();
-        head.AddComponent<CombatCollider>().radius = 0.2f;
+        head.AddComponent<Rigidbody>().Also(b => { b.isKinematic = true; b.useGravity = false; });
+        head.AddComponent<SphereCollider>().radius = 0.2f;
         head.AddComponent<MeshRenderer>().material = new Material(new Color(0.8f, 0.8f, 0.8f));
     }
 
@@ -98,8 +99,8 @@ public static class CombatFixtures
     public static SceneObject Shot(APowerSource.PowerType element, float fireRate = 1f)
     {
         var so = new SceneObject("Shot" + element);
-        so.AddComponent<CombatBody>();
-        so.AddComponent<CombatCollider>().isTrigger = true;
+        so.AddComponent<Rigidbody>().Also(b => { b.isKinematic = true; b.useGravity = false; });
+        so.AddComponent<SphereCollider>().isTrigger = true;
         var fb = so.AddComponent<FireBall>();
         fb.powerType = element;
         fb.fireRate = fireRate;
@@ -110,7 +111,7 @@ public static class CombatFixtures
     public static SceneObject Source(string name, APowerSource.PowerType element, int ammo = 5, float fireRate = 0.5f)
     {
         var so = new SceneObject(name) { layer = Layers.Power };
-        so.AddComponent<CombatCollider>().isTrigger = true;
+        so.AddComponent<SphereCollider>().isTrigger = true;
         var s = so.AddComponent<PowerSourceClassic>();
         s.powerType = element;
         s.givenAmmos = ammo;

@@ -1,4 +1,5 @@
 using Platform.Engine;
+using Platform.Engine.Physics;
 using Platform.Engine.Animation;
 using Zentor.Tests.Support;
 using static Zentor.APowerSource;
@@ -48,7 +49,7 @@ public sealed class ContentTests : IDisposable
         Assert.Equal(PowerManager.INFINITE_AMMO, enemy.enemyPower.givenAmmos);
         Assert.NotNull(enemy.enemyPower.pfProjectile);
         Assert.Equal(Layers.Enemy, enemy.sceneObject.layer);
-        Assert.All(enemy.GetComponentsInChildren<CombatCollider>(true), c => Assert.NotEqual(Layers.Power, c.sceneObject.layer));
+        Assert.All(enemy.GetComponentsInChildren<Collider>(true), c => Assert.NotEqual(Layers.Power, c.sceneObject.layer));
         Assert.True(enemy.GetComponent<AggroSystem>()!.isEnemy);
     }
 
@@ -64,7 +65,32 @@ public sealed class ContentTests : IDisposable
         Assert.Contains(animator.states.Single(s => s.name == "Walk").clip.events, ev => ev.functionName == "Footstep");
         Assert.Equal("Player", pc.tag);
         // A body per bone, so the ragdoll has something to throw.
-        Assert.True(pc.GetComponentsInChildren<CombatBody>(true).Length >= 7);
+        Assert.True(pc.GetComponentsInChildren<Rigidbody>(true).Length >= 7);
         Assert.Equal(4, pc.GetComponentInChildren<EffectSwitch>(true)!._allFx.Count);
+    }
+
+    [Fact]
+    public void A_killed_enemy_is_thrown_away_from_the_blow_as_a_ragdoll_whose_bones_hold_together()
+    {
+        var floor = EngineObject.Instantiate(new SceneObject("Floor") { layer = Layers.Decors }, new System.Numerics.Vector3(0, -0.5f, 0), System.Numerics.Quaternion.Identity);
+        floor.AddComponent<Platform.Engine.Physics.BoxCollider>().size = new System.Numerics.Vector3(40, 1, 40);
+        var enemy = EngineObject.Instantiate(Resources.Load<SceneObject>("Enemies/EnemyWater")!).GetComponent<Enemy>()!;
+        _host.Step();
+        enemy.hps = 1;
+        enemy.DamageFrom(enemy.transform.position + new System.Numerics.Vector3(0, 1, -1), PowerType.Fire);
+        var hips = enemy.transform.Find("Hips")!;
+        var start = hips.position;
+        _host.RunFor(1.5f);
+        var bones = enemy.GetComponentsInChildren<Platform.Engine.Physics.Rigidbody>().Where(b => b.sceneObject != enemy.sceneObject).ToArray();
+        Assert.Equal(7, bones.Length);
+        foreach (var b in bones)
+        {
+            var p = b.transform.position;
+            Assert.False(float.IsNaN(p.X) || float.IsNaN(p.Y) || float.IsNaN(p.Z), b.name);
+            Assert.True(p.Y > -0.3f, $"{b.name} fell through the floor: {p}");
+        }
+        // The push carried the body away from the blow, and the bones stayed together.
+        Assert.True(hips.position.Z > start.Z + 0.5f, $"hips from {start} to {hips.position}");
+        foreach (var b in bones) Assert.True((b.transform.position - hips.position).Length() < 1.8f, $"{b.name} came apart: {b.transform.position} from {hips.position}");
     }
 }

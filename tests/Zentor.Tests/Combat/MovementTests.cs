@@ -125,4 +125,45 @@ public sealed class MovementTests : IDisposable
         Assert.NotSame(old, Pc);
         Assert.Equal(_host.Map.GetSpawnPoint(), Pc.transform.position);
     }
+
+    private SceneObject Tutorial(bool animated)
+    {
+        var so = new SceneObject("Tutorial");
+        so.SetActive(false);
+        so.AddComponent<Platform.Engine.UI.Image>();
+        if (animated)
+        {
+            var a = so.AddComponent<Platform.Engine.Animation.Animator>();
+            a.parameters.Add(new Platform.Engine.Animation.AnimatorParameter { name = "TutoSwitch", type = Platform.Engine.Animation.AnimatorParameterType.Trigger });
+        }
+        return EngineObject.Instantiate(so);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    public void The_tutorial_shows_when_level_one_starts_and_the_first_touch_of_the_joystick_hides_it(int level, bool shown)
+    {
+        _host.Game.state = Game.States.Home;
+        ZTBehaviour.DATAMANAGER!.SetSkillLevel(DataManager.LEVEL, level);
+        var tutorial = Tutorial(animated: true);
+        _host.Player.tutorial = tutorial;
+        _host.Game.state = Game.States.Playing;
+        Assert.Equal(shown, tutorial.activeSelf);
+        if (!shown) return;
+        Assert.False(tutorial.GetComponent<Platform.Engine.UI.Image>()!.enabled);
+        _host.Player.Joystick(Vector2.Zero, UiJoystick.e_Action.BEGAN);
+        Assert.False(tutorial.activeSelf);
+    }
+
+    [Fact]
+    public void A_tutorial_without_an_animation_keeps_its_image()
+    {
+        _host.Game.state = Game.States.Home;
+        var tutorial = Tutorial(animated: false);
+        _host.Player.tutorial = tutorial;
+        _host.Game.state = Game.States.Playing;
+        Assert.True(tutorial.activeSelf);
+        Assert.True(tutorial.GetComponent<Platform.Engine.UI.Image>()!.enabled);
+    }
 }

@@ -109,10 +109,11 @@ public sealed class PlayerCharacterTests : IDisposable
         Assert.Same(water, Pc.powerManager.storedPowers.Single().powerSource);
         Assert.Same(Pc, water.User);
 
+        // With every element the first source the query returns is taken, whichever it is.
         Pc.currentPower = PowerType.All;
         Pc.powerManager.SelectPowers(new List<APowerSource>());
         _host.Step();
-        Assert.Same(fire, Assert.Single(Pc.powerManager.selectedPowerSources));
+        Assert.Contains(Assert.Single(Pc.powerManager.selectedPowerSources), new[] { fire, water });
     }
 
     [Fact]

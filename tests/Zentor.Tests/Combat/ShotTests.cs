@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine;
+using Platform.Engine.Physics;
 using Zentor.Tests.Support;
 using static Zentor.APowerSource;
 
@@ -45,6 +46,8 @@ public sealed class ShotTests : IDisposable
     {
         var so = EngineObject.Instantiate(CombatFixtures.Shot(PowerType.Fire), at, Quaternion.Identity, _host.Game.trash);
         so.SetLayerRec(layer);
+        // Launched, standing still: a dynamic body without gravity, as a fireball is once shot.
+        so.GetComponent<Rigidbody>()!.isKinematic = false;
         return so.GetComponent<FireBall>()!;
     }
 
@@ -87,12 +90,68 @@ public sealed class ShotTests : IDisposable
         Assert.Equal(2, enemy.hps);
     }
 
+    private RollingStone Stone(Vector3 at, Quaternion facing, int layer)
+    {
+        var so = new SceneObject("Stone");
+        so.AddComponent<Rigidbody>().Also(b => { b.isKinematic = true; b.mass = 3f; });
+        so.AddComponent<SphereCollider>().radius = 0.45f;
+        so.AddComponent<Platform.Engine.Rendering.MeshRenderer>().primitive = Platform.Engine.Rendering.PrimitiveKind.Sphere;
+        var stone = so.AddComponent<RollingStone>();
+        stone.powerType = PowerType.Rock;
+        stone.pfFxImpact = new SceneObject("Shards");
+        var live = EngineObject.Instantiate(so, at, facing, _host.Game.trash);
+        live.SetLayerRec(layer);
+        var s = live.GetComponent<RollingStone>()!;
+        s.OnShoot(null);
+        return s;
+    }
+
+    // Away from the map's enemies, which a stone would otherwise run into.
+    private void Floor()
+    {
+        var floor = EngineObject.Instantiate(new SceneObject("Floor") { layer = Layers.Decors }, new Vector3(0, -0.5f, 100), Quaternion.Identity);
+        floor.AddComponent<BoxCollider>().size = new Vector3(200, 1, 200);
+    }
+
+    [Fact]
+    public void A_rolling_stone_joins_the_default_layer_after_a_second_and_is_gone_eleven_seconds_after_launch()
+    {
+        Floor();
+        var stone = Stone(new Vector3(60, 0.5f, 30), Quaternion.Identity, Layers.Enemy);
+        _host.RunFor(0.9f);
+        Assert.Equal(Layers.Enemy, stone.sceneObject.layer);
+        Assert.True(stone.transform.position.Z > 30.5f);
+        _host.RunFor(0.2f);
+        Assert.Equal(Layers.Default, stone.sceneObject.layer);
+        _host.RunFor(9.8f);
+        Assert.True(stone.IsAlive);
+        _host.RunFor(1.2f);
+        Assert.False(stone.IsAlive);
+    }
+
+    [Fact]
+    public void A_rolling_stone_turns_back_from_a_decor_wall_it_meets_head_on()
+    {
+        Floor();
+        var wall = EngineObject.Instantiate(new SceneObject("Wall") { layer = Layers.Decors }, new Vector3(0, 1, 96), Quaternion.Identity);
+        wall.AddComponent<BoxCollider>().size = new Vector3(10, 2, 1);
+        var stone = Stone(new Vector3(0, 0.5f, 90), Quaternion.Identity, Layers.Enemy);
+        float farthest = 0f;
+        for (int i = 0; i < 150; i++)
+        {
+            _host.Step();
+            farthest = MathF.Max(farthest, stone.transform.position.Z);
+        }
+        Assert.InRange(farthest, 94f, 96f);
+        Assert.True(stone.transform.position.Z < farthest - 2f, $"the stone stayed at {stone.transform.position.Z}");
+    }
+
     [Fact]
     public void A_homing_shot_whose_target_is_destroyed_in_flight_ends_with_a_warning()
     {
         var so = new SceneObject("Arc");
-        so.AddComponent<CombatBody>();
-        so.AddComponent<CombatCollider>();
+        so.AddComponent<Rigidbody>().Also(b => { b.isKinematic = true; b.useGravity = false; });
+        so.AddComponent<SphereCollider>();
         var arc = so.AddComponent<CurvedProjectile>();
         arc.isHomingTarget = true;
         arc.projectileSpeed = 0.5f;
@@ -123,14 +182,14 @@ public sealed class ShotTests : IDisposable
 
         var shots = _host.Game.trash!.GetComponentsInChildren<FireBall>().Where(f => f.sceneObject.layer == Pc.sceneObject.layer).ToArray();
         Assert.Equal(3, shots.Length);
-        Assert.All(shots, s => Assert.True(s.GetComponent<CombatBody>()!.velocity.Z > 0f));
+        Assert.All(shots, s => Assert.True(s.GetComponent<Rigidbody>()!.velocity.Z > 0f));
     }
 
     [Fact]
     public void A_sustained_source_spends_one_unit_per_use_and_one_per_tick_and_ends_its_shot_when_dry()
     {
         var so = new SceneObject("Flame") { layer = Layers.Power };
-        so.AddComponent<CombatCollider>();
+        so.AddComponent<SphereCollider>();
         var stream = so.AddComponent<PowerSourceSwitch>();
         stream.powerType = PowerType.Fire;
         stream.givenAmmos = 10;
@@ -152,6 +211,53 @@ public sealed class ShotTests : IDisposable
         Assert.False(source.isShotLive);
         Assert.False(Pc.Animator!.GetBool("Fly"));
         Assert.Contains("FlamethrowerLoop", _host.Sound.pauses);
+    }
+
+    private PowerLighSwitch Lightning(bool upgraded)
+    {
+        var so = new SceneObject("Lightning") { layer = Layers.Power };
+        so.AddComponent<SphereCollider>().isTrigger = true;
+        var source = so.AddComponent<PowerLighSwitch>();
+        source.powerType = PowerType.Thunder;
+        source.givenAmmos = PowerManager.INFINITE_AMMO;
+        source.onUseAnimation = "Fly";
+        var ball = new SceneObject("Ball");
+        ball.AddComponent<SphereCollider>().isTrigger = true;
+        ball.AddComponent<LightingBall>().fireRate = 1f;
+        source.pfProjectile = ball.GetComponent<AProjectile>();
+        if (upgraded) so.AddComponent<UpgradedProjectile>().projectiles.Add(ball.GetComponent<AProjectile>());
+        return EngineObject.Instantiate(so, new Vector3(70, 0, 70), Quaternion.Identity, _host.Map.transform).GetComponent<PowerLighSwitch>()!;
+    }
+
+    [Theory]
+    [InlineData(0, 8f)]
+    [InlineData(2, 16f)]
+    public void The_lightning_speeds_its_user_up_by_skill_level_while_it_fires_and_resets_at_the_end(int skill, float speed)
+    {
+        ZTBehaviour.DATAMANAGER!.SetSkillLevel("Thunder", skill);
+        var source = Lightning(upgraded: true);
+        Pc.aggroSystem!.enabled = false;
+        Pc.powerManager!.AddPowerSource(source);
+        _host.Step();
+        Assert.True(source.isShotLive);
+        Assert.Equal(speed, Pc.controller!.movementSpeed);
+        Pc.powerManager.ClearPowers();
+        Assert.Equal(8f, Pc.controller.movementSpeed);
+        Assert.Contains("ElectricityZapLoop", _host.Sound.pauses);
+    }
+
+    [Fact]
+    public void A_lightning_use_while_the_user_carries_an_electric_ball_makes_nothing()
+    {
+        var carried = new SceneObject("CarriedBall");
+        carried.AddComponent<LightingBall>();
+        EngineObject.Instantiate(carried, Pc.transform);
+        var source = Lightning(upgraded: false);
+        Pc.aggroSystem!.enabled = false;
+        Pc.powerManager!.AddPowerSource(source);
+        _host.Step(3);
+        Assert.False(source.isShotLive);
+        Assert.DoesNotContain(_host.Sound.plays, p => p.Name == "ElectricityZapLoop");
     }
 }
 

@@ -33,6 +33,8 @@ public sealed class ElementContentTests
         Assert.Equal(element, source.pfProjectile!.powerType);
         Assert.True(source.pfProjectile.fireRate > 0f);
         Assert.NotNull(so.GetComponentInChildren<PlaceHolder>(includeInactive: true));
+        Assert.NotNull(so.GetComponent<ReloadAnimation>()!.pfFxReload);
+        Assert.NotNull(so.GetComponent<StoredPowerAnimation>()!.pfFxStored);
     }
 
     [Theory]

@@ -18,10 +18,11 @@ public static class ElementFixtures
         var template = CombatFixtures.EnemyTemplate(element, hps);
         var enemy = template.GetComponent<Enemy>()!;
         enemy.matBurn = new Material(new Color(1f, 0.5f, 0f)) { name = "Burn" };
-        var rb = template.AddComponent<Rigidbody>();
+        // The combat template already carries the root's body and sphere; here the body is dynamic.
+        var rb = template.GetComponent<Rigidbody>()!;
+        rb.isKinematic = false;
         rb.mass = 1f;
         rb.useGravity = false;
-        template.AddComponent<SphereCollider>().radius = 0.5f;
         var e = EngineObject.Instantiate(template, position, Quaternion.Identity, host.Map.transform).GetComponent<Enemy>()!;
         return e;
     }

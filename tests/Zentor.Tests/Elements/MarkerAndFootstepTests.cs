@@ -107,4 +107,23 @@ public sealed class MarkerAndFootstepTests : IDisposable
         for (int i = 0; i < 60; i++) steps.Footstep();
         Assert.Equal(["Footstep_Concrete1", "Footstep_Concrete2", "Footstep_Concrete3", "Footstep_Concrete4"], Footsteps.Select(p => p.Name).Distinct().Order());
     }
+
+    [Fact]
+    public void The_real_character_plays_footsteps_from_its_walk_clip_while_it_walks()
+    {
+        ZTBehaviour.RESOURCESMANAGER!.pfPlayerCharacter = Resources.Load<PlayerCharacter>("Characters/PlayerCharacter");
+        _host.Game.state = Game.States.Playing;
+        _host.Game.state = Game.States.Lose;
+        _host.Game.state = Game.States.Home;
+        _host.Step();
+        var pc = _host.Player.character!;
+        Assert.NotNull(pc.GetComponent<AnimationSound>());
+
+        _host.Game.state = Game.States.Playing;
+        _host.RunFor(1f);
+        Assert.Empty(Footsteps);
+        pc.controller!.JoystickUpdate(new Vector2(0f, 1f));
+        _host.RunFor(2f);
+        Assert.NotEmpty(Footsteps);
+    }
 }

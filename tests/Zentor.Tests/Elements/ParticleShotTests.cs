@@ -195,11 +195,14 @@ public sealed class ParticleShotTests : IDisposable
     }
 
     [Fact]
-    public void A_lightning_strike_electrocutes_enemies_within_5_units_of_its_target()
+    public void A_lightning_strike_electrocutes_enemies_within_5_units_of_its_target_but_not_a_thunder_enemy_unless_weak()
     {
         var target = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 10));
         var near = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(4, 0, 10));
         var far = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(6, 0, 10));
+        var thunder = ElementFixtures.Enemy(_host, PowerType.Thunder, new Vector3(-3, 0, 10));
+        var weakThunder = ElementFixtures.Enemy(_host, PowerType.Thunder, new Vector3(0, 0, 13));
+        weakThunder.BecomeWeak();
         var strikeObject = new SceneObject("Strike");
         strikeObject.AddComponent<LightingStrike>();
         var strike = EngineObject.Instantiate(strikeObject, Vector3.Zero, Quaternion.Identity, _host.Map.transform).GetComponent<LightingStrike>()!;
@@ -210,6 +213,8 @@ public sealed class ParticleShotTests : IDisposable
         Assert.True(target.IsDead());
         Assert.True(near.IsDead());
         Assert.False(far.IsDead());
+        Assert.False(thunder.IsDead());
+        Assert.True(weakThunder.IsDead());
         _host.RunFor(2.5f);
         Assert.True(strike);
     }
@@ -296,6 +301,19 @@ public sealed class ParticleShotTests : IDisposable
         t.Inside(crate2);
         _host.Step();
         Assert.True(crate2Body.velocity.Y > 0.5f);
+    }
+
+    [Fact]
+    public void The_authored_tornado_circling_the_character_kills_an_enemy_its_pivot_sweeps_through()
+    {
+        var character = _host.Player.character!;
+        var enemy = ElementFixtures.Enemy(_host, PowerType.Water, character.transform.position + new Vector3(3f, 0f, 0f));
+        var tornado = EngineObject.Instantiate(Resources.Load<SceneObject>("Shots/Tornado")!, character.transform.position, Quaternion.Identity, _host.Game.trash)
+            .GetComponent<Tornado>()!;
+        tornado.Init(character.transform, new Vector3(0, 0, 1));
+
+        // The pivot starts 3 units ahead and reaches the enemy, 3 units to the side, within a quarter turn.
+        Assert.True(_host.Host.RunUntil(() => enemy.IsDead(), 1f / tornado.rotationSpeed), "the tornado never reached the enemy");
     }
 
     private T Emitting<T>(Vector3 at, int layer) where T : AParticleProjectile, new()

@@ -1,0 +1,12 @@
+namespace Zentor.EndToEnd.Tests;
+
+/// <summary>A data folder of its own for one test, removed afterwards.</summary>
+public sealed class TempDataFolder : IDisposable
+{
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zentor-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
