@@ -75,7 +75,7 @@ public static class ExtrasFixtures
     public static FlyingPower FlyingSource(GameTestHost host, Vector3 at, APowerSource.PowerType element, int ammo, float cooldown = 0.5f)
     {
         var so = new SceneObject("FlyingSource") { layer = Layers.Power };
-        so.AddComponent<Zentor.CombatCollider>().isTrigger = true;
+        so.AddComponent<SphereCollider>().isTrigger = true;
         var source = so.AddComponent<FlyingPower>();
         source.powerType = element;
         source.givenAmmos = ammo;
@@ -94,14 +94,6 @@ public static class ExtrasFixtures
         sphere.isTrigger = true;
         so.AddComponent<ElectricForceField>().lightingStrike = strike.GetComponent<LightingStrike>();
         return Place<ElectricForceField>(host, so, at);
-    }
-
-    /// <summary>A game host whose player character carries a sphere collider tagged "Player", as the pet looks for it.</summary>
-    public static GameTestHost HostWithFindablePlayer()
-    {
-        var character = Zentor.Tests.Combat.CombatFixtures.PlayerCharacterTemplate();
-        character.AddComponent<SphereCollider>().radius = 0.5f;
-        return Zentor.Tests.Combat.CombatFixtures.Host(character: character);
     }
 
     /// <summary>A pet with a weightless body, its animator, its ring and a fireball of the player's side.</summary>
@@ -178,4 +170,5 @@ public static class ExtrasFixtures
             new ColorGradient.ColorKey { color = new Platform.Engine.Rendering.Color(1f, 1f, 1f, 1f), time = 1f },
         ],
     };
+
 }

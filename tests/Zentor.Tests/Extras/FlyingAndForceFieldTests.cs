@@ -19,7 +19,7 @@ public sealed class FlyingAndForceFieldTests : IDisposable
 
     private bool Flying => Character.Animator!.GetBool("Fly");
 
-    private CombatBody Body => Character.controller!.rbCharacter!;
+    private Platform.Engine.Physics.Rigidbody Body => Character.controller!.rbCharacter!;
 
     private void Play(PowerType element)
     {

@@ -29,31 +29,32 @@ public sealed class MetalWallTests : IDisposable
     {
         var enemy = ElementFixtures.Enemy(_host, element, new Vector3(0f, 0f, 20f), hps);
         enemy.invincibilityTimer = invulnerable;
-        var body = enemy.GetComponent<Rigidbody>()!;
-        body.isKinematic = false;
         var wall = ExtrasFixtures.MetalWall(_host, new Vector3(0f, 0f, 18f));
 
         wall.Hit([Hit(enemy.GetComponent<SphereCollider>()!)]);
 
         Assert.True(enemy.IsDead());
         Assert.Same(_host.Game.trash, enemy.transform.parent);
-        // 50 N·s on 1 kg.
-        Assert.Equal(50f, body.velocity.Y, 2);
+        // The death has made the bones a ragdoll; each takes 50 N·s upward.
+        foreach (var bone in new[] { "Hips", "Hips/Head" })
+        {
+            var body = enemy.transform.Find(bone)!.GetComponent<Rigidbody>()!;
+            Assert.Equal(50f / body.mass, body.velocity.Y, 2);
+        }
     }
 
     [Fact]
     public void Every_particle_on_an_enemy_throws_it_again_and_the_death_runs_once()
     {
         var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0f, 0f, 20f));
-        var body = enemy.GetComponent<Rigidbody>()!;
-        body.isKinematic = false;
+        var body = enemy.transform.Find("Hips")!.GetComponent<Rigidbody>()!;
         var collider = enemy.GetComponent<SphereCollider>()!;
         var wall = ExtrasFixtures.MetalWall(_host, new Vector3(0f, 0f, 18f));
         int deaths = _host.Sound.plays.Count(p => p.Name.StartsWith("VoiceDeath", StringComparison.Ordinal));
 
         wall.Hit([Hit(collider), Hit(collider)]);
 
-        Assert.Equal(100f, body.velocity.Y, 2);
+        Assert.Equal(100f / body.mass, body.velocity.Y, 2);
         Assert.Equal(deaths + 1, _host.Sound.plays.Count(p => p.Name.StartsWith("VoiceDeath", StringComparison.Ordinal)));
     }
 
@@ -63,7 +64,7 @@ public sealed class MetalWallTests : IDisposable
         var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0f, 0f, 20f));
         var wall = ExtrasFixtures.MetalWall(_host, new Vector3(0f, 0f, 18f));
 
-        wall.Hit([Hit(enemy.transform.Find("Hips")!.GetComponent<CombatCollider>()!)]);
+        wall.Hit([Hit(enemy.transform.Find("Hips")!.GetComponent<SphereCollider>()!)]);
 
         Assert.False(enemy.IsDead());
     }

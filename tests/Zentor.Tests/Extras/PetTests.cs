@@ -2,6 +2,7 @@ using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Physics;
 using Platform.Engine.Rendering;
+using Zentor.Tests.Combat;
 using Zentor.Tests.Elements;
 using Zentor.Tests.Support;
 using static Zentor.APowerSource;
@@ -12,7 +13,7 @@ namespace Zentor.Tests.Extras;
 [Collection(GameStaticsCollection.Name)]
 public sealed class PetTests : IDisposable
 {
-    private readonly GameTestHost _host = ExtrasFixtures.HostWithFindablePlayer().Start();
+    private readonly GameTestHost _host = CombatFixtures.Host().Start();
     private readonly HashSet<FireBall> _shots = new();
 
     public void Dispose() => _host.Dispose();
@@ -68,11 +69,13 @@ public sealed class PetTests : IDisposable
     }
 
     [Fact]
-    public void The_scan_makes_no_life_test_so_a_dead_tagged_enemy_in_range_is_shot_at()
+    public void The_scan_makes_no_life_test_so_a_tagged_enemy_without_hit_points_in_range_is_shot_at()
     {
         var pet = ExtrasFixtures.Pet(_host, Character.transform.position + new Vector3(2f, 0f, 0f));
         var enemy = TaggedEnemy(pet.transform.position + new Vector3(0f, 0f, 10f));
-        enemy.Die();
+        // Out of hit points (as an electrocuted enemy is for a second before its death): its collider is still on.
+        enemy.hps = 0;
+        Assert.True(enemy.IsDead());
         _host.Game.state = Game.States.Playing;
 
         RunWatching(1.2f);
