@@ -8,6 +8,7 @@ namespace Zentor;
 /// ones allowed on the map on again; at every win or loss it counts each positive duration down by one. Home and
 /// leaving a level with Back count nothing. Durations live in memory; only "active for good" is persisted.
 /// </summary>
+[ExecutionOrder(-1)]
 public class BonusModule : Module
 {
     public const int FULLY_UNLOCK = -1;

@@ -8,6 +8,7 @@ namespace Zentor;
 /// The first skin always counts as unlocked and is the selection until another is chosen. Every selection is
 /// announced on <see cref="onSelect"/>.
 /// </summary>
+[ExecutionOrder(-1)]
 public class SkinModule : Module
 {
     public const string SKIN = "SKIN";
