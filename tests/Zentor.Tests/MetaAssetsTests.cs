@@ -99,4 +99,25 @@ public sealed class MetaAssetsTests : IDisposable
         Assert.False(menu.sceneObject.activeSelf);
         Assert.DoesNotContain(_host.Log.Lines, l => l.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void Every_shipped_bonus_takes_effect_at_the_level_start()
+    {
+        _host.Start();
+        var module = SingletonHandler.Get<BonusModule>();
+        foreach (var bonus in module.bonuses) module.UnlockBonus(bonus.key, 2);
+        var game = _host.Game;
+        var character = _host.Player.character!;
+        var at = character.transform.position;
+        game.state = Game.States.Playing;
+        _host.Step(5);
+
+        Assert.Equal(2, _host.Player.allClone.Count);
+        Assert.True(System.Numerics.Vector3.Distance(at + CloneBonus.RIGHT_OFFSET, _host.Player.allClone[0].transform.position) < 0.5f);
+        Assert.Equal(2, game.trash!.GetComponentsInChildren<Tornado>().Length);
+        Assert.True(_host.Player.upgradePower);
+        Assert.False(game.menuGame!.ButtonPower!.activeSelf);
+        Assert.Equal(APowerSource.PowerType.All, character.currentPower);
+        Assert.DoesNotContain(_host.Log.Lines, l => l.Level >= LogLevel.Warning && (l.Message.Contains("Bonus") || l.Message.Contains("clone")));
+    }
 }
