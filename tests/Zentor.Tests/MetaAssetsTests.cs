@@ -112,6 +112,11 @@ public sealed class MetaAssetsTests : IDisposable
         game.state = Game.States.Playing;
         _host.Step(5);
 
+        Assert.Equal(6, module.bonuses.Length);
+        var wall = BonusMetalElement.instanceWall!;
+        Assert.Same(game.map!.transform, wall.transform.parent);
+        var pet = game.map.GetComponentInChildren<Pet>()!;
+        Assert.True(System.Numerics.Vector3.Distance(at + BonusPet.OFFSET, pet.transform.position) < 0.5f);
         Assert.Equal(2, _host.Player.allClone.Count);
         Assert.True(System.Numerics.Vector3.Distance(at + CloneBonus.RIGHT_OFFSET, _host.Player.allClone[0].transform.position) < 0.5f);
         Assert.Equal(2, game.trash!.GetComponentsInChildren<Tornado>().Length);
