@@ -47,11 +47,6 @@ public abstract class Character : ZTBehaviour
     protected override void OnCreate()
     {
         base.OnCreate();
-        // The runtime adds its tween and particle systems on first use, and a first use from inside an
-        // animation event (a shot launched at its release frame) would change the system list while the
-        // runtime walks it; a character makes sure they exist before any of its animations run.
-        TweenSystem.Of(Runtime);
-        ParticleSimulation.Of(Runtime);
         rbCharacter = GetComponent<Rigidbody>();
         controller = GetComponent<ACharacterController>();
         aggroSystem = GetComponent<AggroSystem>();

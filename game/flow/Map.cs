@@ -119,12 +119,16 @@ public class Map : ZTBehaviour
 
     public Enemy[] GetEnemies() => GetComponentsInChildren<Enemy>();
 
+    private readonly List<Enemy> _enemyBuffer = new();
+
     /// <summary>The closest enemy within <paramref name="range"/> of <paramref name="pos"/> (0: any distance); the first in hierarchy order wins a tie.</summary>
     public Enemy? GetClosestEnemy(Vector3 pos, float range)
     {
         Enemy? best = null;
         float bestDistance = float.PositiveInfinity;
-        foreach (var enemy in GetEnemies())
+        // Asked every frame by the target searches: reuse one list rather than allocate an array each time.
+        GetComponentsInChildren(_enemyBuffer);
+        foreach (var enemy in _enemyBuffer)
         {
             float d = Vector3.Distance(pos, enemy.transform.position);
             if (range != 0f && d > range) continue;

@@ -22,6 +22,7 @@ public class Spawner : ZTBehaviour
     public float spawnRate = 3f;
 
     [NotAuthored] private float _spawnCooldown;
+    [NotAuthored] private bool _reported;
 
     internal float spawnCooldown => _spawnCooldown;
 
@@ -40,7 +41,9 @@ public class Spawner : ZTBehaviour
         _spawnCooldown = spawnRate;
         if (spawnPrefab == null || tSpawn == null)
         {
-            Log.Error($"[Spawner] '{name}' has no {(spawnPrefab == null ? "spawnPrefab" : "tSpawn")}; nothing is spawned");
+            // Once per spawner: the countdown would repeat the same report every few seconds.
+            if (!_reported) Log.Error($"[Spawner] '{name}' has no {(spawnPrefab == null ? "spawnPrefab" : "tSpawn")}; nothing is spawned");
+            _reported = true;
             return;
         }
         var parent = GAME != null ? GAME.trash : null;

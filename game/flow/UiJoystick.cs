@@ -95,10 +95,28 @@ public class UiJoystick : ZTBehaviour
         float r = GetMaxDistance();
         if (iBg != null) iBg.sceneObject.SetActive(false);
         if (!isStatic && Vector2.Distance(_startPos, _pos) > r) _startPos = _pos + Shorten(_startPos - _pos, r);
-        if (iBg != null) iBg.transform.position = new Vector3(_startPos.X, _startPos.Y, 0f);
+        if (iBg != null) Place(iBg, _startPos);
         var knob = _startPos + Shorten(_pos - _startPos, r);
-        if (iPoint != null) iPoint.transform.position = new Vector3(knob.X, knob.Y, 0f);
+        if (iPoint != null) Place(iPoint, knob);
         onMove.Invoke((_pos - _startPos) / ScreenScaleH() / MAX_DISTANCE, action);
+    }
+
+    /// <summary>
+    /// Puts the centre of <paramref name="image"/> on a screen point (pixels). On a canvas the layout places
+    /// images from their anchored positions, so the point is reached by moving that by the difference, in
+    /// canvas units; off any canvas the transform is the place.
+    /// </summary>
+    private static void Place(Image image, Vector2 screen)
+    {
+        var rt = image.rectTransform;
+        var canvas = image.canvas;
+        if (rt == null || canvas == null)
+        {
+            image.transform.position = new Vector3(screen.X, screen.Y, 0f);
+            return;
+        }
+        float pixelsPerUnit = canvas.scaleFactor > 0f ? canvas.scaleFactor : 1f;
+        rt.anchoredPosition += (screen - rt.screenRect.center) / pixelsPerUnit;
     }
 
     private static Vector2 Shorten(Vector2 v, float length)

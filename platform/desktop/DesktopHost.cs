@@ -37,6 +37,9 @@ public sealed class DesktopHost
     /// <summary>Gives an overlay the finger before the game (in the order added).</summary>
     public void AddPointerOverlay(IPointerOverlay overlay) => _overlays.Add(overlay);
 
+    /// <summary>Seconds per frame of a run with a frame limit.</summary>
+    public const float ScriptedFrameSeconds = 1f / 60f;
+
     /// <summary>Frames run so far (paused frames included).</summary>
     public int Frames { get; private set; }
 
@@ -63,7 +66,9 @@ public sealed class DesktopHost
             // Input waits while paused: a click that brought the window back must not reach the game.
             if (!_runtime.IsPaused && _runtime.TryGetSystem<InputSystem>(out var input))
                 _input.Poll(input, view, _overlays);
-            float dt = _clock.Tick();
+            // A run of a given number of frames (screenshots, tests) steps 1/60 s each, so what it shows does
+            // not depend on how fast the machine draws; an open-ended run follows the wall clock.
+            float dt = frameLimit is null ? _clock.Tick() : ScriptedFrameSeconds;
             if (_runtime.IsPaused) _renderer.DrawFrame(_runtime.ActiveScene);
             else _runtime.Step(dt);
             Frames++;

@@ -21,7 +21,7 @@ public sealed record HostOptions
     public const string Usage = """
         Usage: ZentorGame [options]
           --headless         run the game without a window (no drawing, no sound)
-          --frames N         quit after N frames
+          --frames N         quit after N frames of 1/60 s each (fixed, so screenshots repeat)
           --screenshot FILE  write the last frame as a PNG to FILE (needs a window)
           --data-dir DIR     keep preferences, the device id and logs in DIR
                              (default: $XDG_DATA_HOME/zentor or ~/.local/share/zentor)

@@ -150,6 +150,13 @@ public sealed class SceneObject : EngineObject
         return list.ToArray();
     }
 
+    /// <summary>The same search into a caller's list (cleared first), for per-frame queries that must not allocate.</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        results.Clear();
+        if (includeInactive || IsActiveForLookup()) CollectInChildren(this, includeInactive, results);
+    }
+
     internal static void CollectInChildren<T>(SceneObject so, bool includeInactive, List<T> into) where T : class
     {
         foreach (var c in so._components)

@@ -35,7 +35,7 @@ public sealed class ElementWindowCollection : ICollectionFixture<ElementWindowFi
 }
 
 /// <summary>
-/// Each element in use in a level, drawn by the desktop renderer (under Xvfb when there is no display) and
+/// Each element in use in a level, drawn by the desktop renderer with its particle layer (under Xvfb when there is no display) and
 /// written as element-&lt;name&gt;.png under the test results; the picture must show the element's
 /// colour where it is used.
 /// </summary>
@@ -107,7 +107,7 @@ public sealed class ElementScreenshotTests(ElementWindowFixture window)
         Stage(host);
 
         using var renderer = new RaylibRenderer(Resources.Store.Root);
-        renderer.AddWorldLayer(new ParticleSpheres(host.Runtime.ActiveScene));
+        renderer.AddWorldLayer(new ParticleLayer(host.Runtime));
         host.Runtime.AddSystem(renderer);
         host.Step(2);
         var folder = Folder();

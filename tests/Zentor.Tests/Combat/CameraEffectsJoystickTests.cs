@@ -157,6 +157,30 @@ public sealed class CameraEffectsJoystickTests : IDisposable
     }
 
     [Fact]
+    public void On_a_canvas_the_base_and_the_knob_are_drawn_where_the_drag_puts_them()
+    {
+        var root = new SceneObject("Canvas");
+        root.AddComponent<RectTransform>();
+        root.AddComponent<Canvas>();
+        var so = TestMaps.Child(root, "Joystick");
+        so.AddComponent<RectTransform>();
+        var j = so.AddComponent<UiJoystick>();
+        var bg = TestMaps.Child(so, "Bg");
+        bg.AddComponent<RectTransform>().sizeDelta = new Vector2(300, 300);
+        j.iBg = bg.AddComponent<Image>();
+        var point = TestMaps.Child(so, "Point");
+        point.AddComponent<RectTransform>().sizeDelta = new Vector2(120, 120);
+        j.iPoint = point.AddComponent<Image>();
+        var live = EngineObject.Instantiate(root).GetComponentInChildren<UiJoystick>()!;
+
+        live.OnPan(GestureState.Began, new Vector2(500, 800));
+        live.OnPan(GestureState.Executing, new Vector2(560, 880));
+        var knob = live.iPoint!.rectTransform!.screenRect.center;
+        Assert.True(Vector2.Distance(new Vector2(560, 880), knob) < 0.01f, $"knob at {knob}");
+        Assert.True(Vector2.Distance(new Vector2(500, 800), live.iBg!.rectTransform!.screenRect.center) < 0.01f);
+    }
+
+    [Fact]
     public void An_end_is_reported_only_for_a_drag_whose_beginning_was_handled_and_nothing_while_hidden()
     {
         var (j, moves) = Joystick(false);

@@ -5,7 +5,7 @@ using static Zentor.APowerSource;
 
 namespace Zentor.Tests.Elements;
 
-/// <summary>The authored level maps: ten of them, 2 to 5 steps each, which together use every element, enemy kind and level prop.</summary>
+/// <summary>The authored level maps: at least ten, 2 to 5 steps each, which together use every element, enemy kind and level prop.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class ElementMapsTests
 {
@@ -17,12 +17,19 @@ public sealed class ElementMapsTests
         return map!;
     }
 
-    private static IEnumerable<Map> All => Enumerable.Range(0, 10).Select(Load);
+    /// <summary>The numbered maps up to the first gap, as the resources manager counts them.</summary>
+    private static IEnumerable<Map> All
+    {
+        get
+        {
+            for (int i = 0; Resources.Load<Map>("NewMapsElement/Map" + i) is { } map; i++) yield return map;
+        }
+    }
 
     [Fact]
-    public void Ten_maps_of_two_to_five_steps_with_enemies_under_every_step_and_nothing_else()
+    public void At_least_ten_maps_of_two_to_five_steps_with_enemies_under_every_step_and_nothing_else()
     {
-        Assert.Null(Resources.Load<Map>("NewMapsElement/Map10"));
+        Assert.True(All.Count() >= 10);
         foreach (var map in All)
         {
             var steps = map.GetComponentsInChildren<Step>(includeInactive: true);

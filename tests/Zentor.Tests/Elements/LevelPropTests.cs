@@ -143,12 +143,14 @@ public sealed class LevelPropTests : IDisposable
     }
 
     [Fact]
-    public void A_spawner_without_a_template_logs_an_error_and_spawns_nothing()
+    public void A_spawner_without_a_template_logs_one_error_and_spawns_nothing()
     {
         var spawner = SpawnerAt(new Vector3(10, 0, 10));
         spawner.spawnPrefab = null;
         _host.Step();
         Assert.Equal(0, Spawned);
-        Assert.True(_host.Log.Contains("[Spawner]", LogLevel.Error));
+        _host.RunFor(7f);
+        Assert.Equal(0, Spawned);
+        Assert.Single(_host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("[Spawner]", StringComparison.Ordinal));
     }
 }
