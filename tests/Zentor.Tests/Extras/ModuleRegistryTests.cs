@@ -22,7 +22,7 @@ public sealed class SelfRegisteringModule : ZTBehaviour
 [Collection(GameStaticsCollection.Name)]
 public sealed class ModuleRegistryTests : IDisposable
 {
-    private readonly GameTestHost _host = new GameTestHost().Start();
+    private readonly GameTestHost _host = new GameTestHost(modules: false).Start();
 
     public void Dispose() => _host.Dispose();
 
