@@ -1,5 +1,6 @@
 using Platform.Desktop;
 using Platform.Device;
+using Platform.Device.Logging;
 using Platform.Engine;
 using Platform.Engine.Audio;
 using Platform.Engine.Gestures;
@@ -51,6 +52,20 @@ public static class Program
     private static int Run(HostOptions options)
     {
         var folder = DataFolder.Open(options.DataDir);
+        using var fileLog = new FileLogSink(folder.LogsDirectory);
+        Log.AddSink(fileLog);
+        try
+        {
+            return Run(options, folder);
+        }
+        finally
+        {
+            Log.RemoveSink(fileLog);
+        }
+    }
+
+    private static int Run(HostOptions options, DataFolder folder)
+    {
         var resources = FindResourceRoot();
         Log.Info($"[App] data folder {folder.Root}; resources {resources ?? "(none found)"}");
 

@@ -23,7 +23,7 @@ public sealed record HostOptions
           --headless         run the game without a window (no drawing, no sound)
           --frames N         quit after N frames of 1/60 s each (fixed, so screenshots repeat)
           --screenshot FILE  write the last frame as a PNG to FILE (needs a window)
-          --data-dir DIR     keep preferences, the device id and the event logs in DIR
+          --data-dir DIR     keep preferences, the device id, the logs and the event logs in DIR
                              (default: $XDG_DATA_HOME/zentor or ~/.local/share/zentor)
           --scene NAME       show a built-in scene instead of the game: showcase, colors, widgets, ads
           --help             show this help
