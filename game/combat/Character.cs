@@ -116,13 +116,14 @@ public abstract class Character : ZTBehaviour
         if (hps <= 0) return;
         if (this is Enemy enemy && enemy.enemyPower != null && enemy.enemyPower.powerType == APowerSource.PowerType.Thunder && !enemy.isWeak) return;
         hps = 0;
-        PlayAnimation("Stun", true);
+        // The body's own animator: the player's clones are not electrocuted with it.
+        if (animator != null) animator.SetBool("Stun", true);
         if (pfFxElectrified != null && GAME?.fxManager != null)
             GAME.fxManager.PlayFx(pfFxElectrified, transform.position + Vector3.UnitY, 1f, 0f);
         FlashColor(new Color(0f, 1f, 1f, 1f), 5f);
         InvokeCallback(1f, () =>
         {
-            PlayAnimation("Stun", false);
+            if (animator != null) animator.SetBool("Stun", false);
             Die();
         });
     }

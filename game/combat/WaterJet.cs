@@ -7,7 +7,7 @@ namespace Zentor;
 
 /// <summary>
 /// The water stream: does no damage; each particle that hits a body pushes it along the particle's flight,
-/// and weakens a fire enemy (5 s from the last particle).
+/// weakens a fire enemy (5 s from the last particle) and presses a floor button it hits.
 /// </summary>
 public class WaterJet : AParticleProjectile
 {
@@ -44,6 +44,9 @@ public class WaterJet : AParticleProjectile
             if (enemy != null && enemy.enemyPower != null && enemy.enemyPower.powerType == APowerSource.PowerType.Fire)
                 enemy.BecomeWeak();
         }
+        // Only a button on the object hit itself is pressed, and only one with a body on it or above it.
+        var button = other.GetComponent<ButtonActivable>();
+        if (button != null) button.ActiveButton();
     }
 
     private static Vector3 SafeNormalize(Vector3 v)

@@ -91,6 +91,27 @@ public class MenuGame : AMenu
         }
     }
 
+    /// <summary>The finale's element bar: one end button per row, each trying the next spot with its row's element.</summary>
+    public void InitButtonEnd()
+    {
+        if (ButtonPower == null || prefabButtonPowerEnd == null)
+        {
+            Log.Error("[MenuGame] no bar or end-button template; the finale has no buttons");
+            return;
+        }
+        foreach (var row in allDataButPower)
+        {
+            var button = Instantiate(prefabButtonPowerEnd, ButtonPower.transform).GetComponent<BtPowerEnd>();
+            if (button == null) continue;
+            var type = row.powerType;
+            button.InitButton(row.Image, () =>
+            {
+                var end = EndManager.instance;
+                if (end != null) end.TryNext(type);
+            });
+        }
+    }
+
     private bool checkLock(int unlockLevel) => (DATAMANAGER?.GetLevel() ?? DataManager.DEFAULT_LEVEL) < unlockLevel;
 
     /// <summary>Destroys every button of the bar (at the end of the frame). The tutorial hint, when it sits on a button, is moved out first so it survives for the next level.</summary>

@@ -133,7 +133,9 @@ public class ZTManager : BaseManager
             {
                 json = JsonSerializer.Serialize(data, data?.GetType() ?? typeof(object), ScoreRecord.JsonOptions);
             }
-            catch (Exception e) when (e is NotSupportedException or InvalidOperationException or JsonException or ArgumentException)
+            // Any failure while the data is read (a member's getter may throw anything) reports the level
+            // with no data rather than leaving it open.
+            catch (Exception)
             {
                 Log.Error($"Could not generate Json from the data given at the end of level {_currentLevel}");
                 json = "{}";

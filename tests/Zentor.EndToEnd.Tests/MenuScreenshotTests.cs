@@ -40,7 +40,8 @@ public sealed class MenuScreenshotTests
 
         foreach (var enemy in game.map!.GetComponentsInChildren<Enemy>()) enemy.Die();
         Assert.True(run.RunUntil(() => game.state == Game.States.Win, 5f));
-        run.RunFor(0.5f);
+        // Next shows once the unlock gauge has run (2 s).
+        run.RunFor(2.2f);
         var win = Path.Combine(dir, "menu-win.png");
         run.Screenshot(win);
 
@@ -58,13 +59,21 @@ public sealed class MenuScreenshotTests
         run.Step(2);
         Assert.Equal(Game.States.Home, game.state);
 
+        // Level 2 offers bonuses, with No thanks where Play stands; the usual cooldown again, so no ad comes in between.
+        ads.delayInterstitialOverride = -1f;
+        ads.ResetInterstitialDelay();
+        run.RunFor(0.3f);
+        var offer = Path.Combine(dir, "menu-home-offer.png");
+        run.Screenshot(offer);
+        run.Tap(game.menuHome.bonusMenu!.bNoThanks!);
+        run.Step();
         run.Tap(game.menuHome.bPlay!);
         ZTBehaviour.PLAYER!.character!.Die();
         run.RunFor(1.3f);
         var lose = Path.Combine(dir, "menu-lose.png");
         run.Screenshot(lose);
 
-        foreach (var file in new[] { home, fight, win, ad, lose })
+        foreach (var file in new[] { home, fight, win, ad, offer, lose })
             Assert.True(new FileInfo(file).Length > 10_000, file + " is nearly empty");
     }
 }

@@ -152,6 +152,18 @@ public sealed class HubTests : IDisposable
         Assert.True(_host.Log.Contains("Could not generate Json from the data given at the end of level 7", LogLevel.Error));
     }
 
+    [Fact]
+    public void Level_data_whose_member_throws_while_read_is_reported_as_an_empty_object_and_closes_the_level()
+    {
+        var hub = _host.StartHub();
+        var analytics = (RecordingAnalyticsManager)hub.analyticsManager!;
+        hub.OnGameStarted(4);
+        hub.OnGameFinished(true, new Faulty());
+        Assert.False(hub.HasGameStarted);
+        Assert.Equal(["start 4", "finish True {}"], analytics.calls);
+        Assert.True(_host.Log.Contains("Could not generate Json from the data given at the end of level 4", LogLevel.Error));
+    }
+
     [Theory]
     [InlineData(true, ZTLogCategories.KFResourceLoad, true)]
     [InlineData(false, ZTLogCategories.None, false)]
@@ -166,6 +178,11 @@ public sealed class HubTests : IDisposable
     private sealed class Node
     {
         public Node? next;
+    }
+
+    private sealed class Faulty
+    {
+        public int value => throw new FormatException("not readable");
     }
 }
 

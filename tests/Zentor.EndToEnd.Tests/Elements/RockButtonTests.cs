@@ -33,7 +33,9 @@ public sealed class RockButtonTests : IDisposable
         game.state = Game.States.Home;
         _run.RunFor(0.2f);
         Assert.StartsWith("Map2", game.map!.name);
-        _run.Tap(game.menuHome!.bPlay!);
+        // From level 2 on the home screen offers bonuses first, with No thanks in place of Play.
+        _run.Tap(game.menuHome!.bonusMenu!.bNoThanks!);
+        _run.Tap(game.menuHome.bPlay!);
         Assert.Equal(Game.States.Playing, game.state);
         // The bar's buttons follow the menu's power-button table.
         int row = game.menuGame!.allDataButPower.FindIndex(r => r.powerType == PowerType.Rock);

@@ -137,4 +137,19 @@ public sealed class PlayerCharacterTests : IDisposable
         Assert.Equal(Game.States.Lose, _host.Game.state);
         Assert.Contains(_host.Sound.plays, p => p.Name == "Lose");
     }
+
+    [Fact]
+    public void Electrocution_stuns_the_character_alone_not_its_clones()
+    {
+        var so = new SceneObject("Clone");
+        CombatFixtures.AddAnimator(so);
+        _host.Player.prefabClone = so.AddComponent<CloneCharacter>();
+        _host.Player.CreateClone(new Vector3(1.5f, 0, -3));
+        var clone = _host.Player.allClone[0];
+
+        Pc.Electrocute();
+
+        Assert.True(Pc.Animator!.GetBool("Stun"));
+        Assert.False(clone.anim!.GetBool("Stun"));
+    }
 }

@@ -17,9 +17,12 @@ public sealed class GameTestHost : IDisposable
     private readonly Dictionary<string, SceneObject> _resources = new(StringComparer.Ordinal);
 
     /// <summary>A host over a scene and maps built in code (<paramref name="mapCount"/> maps, or those of <paramref name="mapIndices"/>).</summary>
-    public GameTestHost(int mapCount = 3, Func<int, SceneObject>? mapFactory = null, PreferenceStore? preferences = null, int seed = 1, int[]? mapIndices = null)
+    public GameTestHost(int mapCount = 3, Func<int, SceneObject>? mapFactory = null, PreferenceStore? preferences = null, int seed = 1, int[]? mapIndices = null,
+        Func<Bonus[]>? bonusTemplates = null, bool modules = true)
         : this(preferences, seed)
     {
+        BonusTemplates = bonusTemplates;
+        WithModules = modules;
         mapFactory ??= i => TestMaps.Build("Map" + i, 1f, 1, 1, 1);
         foreach (var i in mapIndices ?? Enumerable.Range(0, mapCount).ToArray()) AddResource("NewMapsElement/Map" + i, mapFactory(i));
         AResourcesManager._load = (type, path) =>
@@ -59,6 +62,12 @@ public sealed class GameTestHost : IDisposable
         if (!host.Runtime.LoadScene("Main")) throw new InvalidOperationException("The scene did not load.");
         return host;
     }
+
+    /// <summary>The bonus module's templates in the built scene; none unless given.</summary>
+    private Func<Bonus[]>? BonusTemplates { get; }
+
+    /// <summary>Whether the built scene has the module registry and the bonus module (tests of the registry itself leave them out).</summary>
+    private bool WithModules { get; }
 
     public Runtime Runtime { get; }
     public HeadlessHost Host { get; }
@@ -126,6 +135,13 @@ public sealed class GameTestHost : IDisposable
             game.trash = TestMaps.Child(gameRoot, "Trash").transform;
             game.fxManager = TestMaps.Child(gameRoot, "FxManager").AddComponent<FxManager>();
 
+            // The registry and the modules come before the player root, as their creation order puts them in the real
+            // scene, so the bonus module is the first listener of the state change.
+            var registry = new SceneObject("SingletonHandler");
+            registry.AddComponent<SingletonHandler>();
+            var bonusModule = new SceneObject("BonusModule");
+            bonusModule.AddComponent<BonusModule>().bonuses = BonusTemplates?.Invoke() ?? [];
+
             var data = new SceneObject("DataManager");
             data.AddComponent<DataManager>();
             var resources = new SceneObject("ResourcesManager");
@@ -135,7 +151,8 @@ public sealed class GameTestHost : IDisposable
             var cam = new SceneObject("Camera");
             cam.AddComponent<Cam>();
 
-            foreach (var root in new[] { gameRoot, data, resources, player, cam })
+            var roots = WithModules ? new[] { gameRoot, registry, bonusModule, data, resources, player, cam } : new[] { gameRoot, data, resources, player, cam };
+            foreach (var root in roots)
                 EngineObject.Instantiate(root).name = root.name;
         });
     }
@@ -147,6 +164,8 @@ public sealed class GameTestHost : IDisposable
         ADataManager.ResetForTests();
         AResourcesManager.ResetForTests();
         KitforgePlatform.ResetForTests();
+        SingletonHandler.ResetForTests();
+        BonusMetalElement.instanceWall = null;
     }
 
     public void Dispose()
