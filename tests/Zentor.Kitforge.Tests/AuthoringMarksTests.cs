@@ -5,7 +5,7 @@ using Zentor.Kitforge.Tests.Support;
 namespace Zentor.Kitforge.Tests;
 
 [Collection(StaticsCollection.Name)]
-public sealed class InspectorMarksTests : IDisposable
+public sealed class AuthoringMarksTests : IDisposable
 {
     private readonly LogCapture _log = new();
 
@@ -44,14 +44,14 @@ public sealed class InspectorMarksTests : IDisposable
     public void The_configuration_shows_its_dependent_fields_only_when_their_switch_is_on()
     {
         var config = new ZTConfig { Vibration = false, overrideSettingsWindow = true };
-        Assert.Equal(ZtFieldDisplay.Hidden, ZtInspector.GetDisplay(config, nameof(ZTConfig.VibrationDebugLog)));
-        Assert.Equal(ZtFieldDisplay.Editable, ZtInspector.GetDisplay(config, nameof(ZTConfig.newSettingsWindowPrefab)));
+        Assert.Equal(ZtFieldDisplay.Hidden, ZtFieldMarks.GetDisplay(config, nameof(ZTConfig.VibrationDebugLog)));
+        Assert.Equal(ZtFieldDisplay.Editable, ZtFieldMarks.GetDisplay(config, nameof(ZTConfig.newSettingsWindowPrefab)));
         config.Vibration = true;
-        Assert.Equal(ZtFieldDisplay.Editable, ZtInspector.GetDisplay(config, nameof(ZTConfig.VibrationDebugLog)));
-        Assert.Equal(ZtFieldDisplay.ReadOnly, ZtInspector.GetDisplay(config, nameof(ZTConfig.AndroidInterstitial)));
-        Assert.Equal(ZtFieldDisplay.ReadOnly, ZtInspector.GetDisplay(config, nameof(ZTConfig.NotifAuthorizationBadge)));
-        Assert.Equal(ZtFieldDisplay.Editable, ZtInspector.GetDisplay(config, nameof(ZTConfig.gameZtId)));
-        Assert.Equal(ZtFieldDisplay.Hidden, ZtInspector.GetDisplay(new Notification { optionBadge = false }, nameof(Notification.numberBadge)));
+        Assert.Equal(ZtFieldDisplay.Editable, ZtFieldMarks.GetDisplay(config, nameof(ZTConfig.VibrationDebugLog)));
+        Assert.Equal(ZtFieldDisplay.ReadOnly, ZtFieldMarks.GetDisplay(config, nameof(ZTConfig.AndroidInterstitial)));
+        Assert.Equal(ZtFieldDisplay.ReadOnly, ZtFieldMarks.GetDisplay(config, nameof(ZTConfig.NotifAuthorizationBadge)));
+        Assert.Equal(ZtFieldDisplay.Editable, ZtFieldMarks.GetDisplay(config, nameof(ZTConfig.gameZtId)));
+        Assert.Equal(ZtFieldDisplay.Hidden, ZtFieldMarks.GetDisplay(new Notification { optionBadge = false }, nameof(Notification.numberBadge)));
 
         var menu = typeof(ZTConfig).GetCustomAttribute<ZtCreateAssetMenuAttribute>()!;
         Assert.Equal(("Zentor/Configuration", 1, "ZTConfigData"), (menu.menuName, menu.order, menu.fileName));
@@ -65,10 +65,10 @@ public sealed class InspectorMarksTests : IDisposable
         ZtFieldDisplay difficulty, ZtFieldDisplay musicVolume, ZtFieldDisplay silentNote, ZtFieldDisplay tuning)
     {
         var sample = new Sample { mode = mode, channels = channels };
-        Assert.Equal(difficulty, ZtInspector.GetDisplay(sample, nameof(Sample.difficulty)));
-        Assert.Equal(musicVolume, ZtInspector.GetDisplay(sample, nameof(Sample.musicVolume)));
-        Assert.Equal(silentNote, ZtInspector.GetDisplay(sample, nameof(Sample.silentNote)));
-        Assert.Equal(tuning, ZtInspector.GetDisplay(sample, nameof(Sample.tuning)));
+        Assert.Equal(difficulty, ZtFieldMarks.GetDisplay(sample, nameof(Sample.difficulty)));
+        Assert.Equal(musicVolume, ZtFieldMarks.GetDisplay(sample, nameof(Sample.musicVolume)));
+        Assert.Equal(silentNote, ZtFieldMarks.GetDisplay(sample, nameof(Sample.silentNote)));
+        Assert.Equal(tuning, ZtFieldMarks.GetDisplay(sample, nameof(Sample.tuning)));
     }
 
     [Fact]
@@ -85,9 +85,9 @@ public sealed class InspectorMarksTests : IDisposable
         Assert.False(new ZtTagSelectorAttribute().UseDefaultTagFieldDrawer);
 
         var sample = new Sample { unlocked = true };
-        Assert.Equal(ZtFieldDisplay.ReadOnly, ZtInspector.GetDisplay(sample, nameof(Sample.unlockedLevel)));
+        Assert.Equal(ZtFieldDisplay.ReadOnly, ZtFieldMarks.GetDisplay(sample, nameof(Sample.unlockedLevel)));
         sample.unlocked = false;
-        Assert.Equal(ZtFieldDisplay.Hidden, ZtInspector.GetDisplay(sample, nameof(Sample.unlockedLevel)));
+        Assert.Equal(ZtFieldDisplay.Hidden, ZtFieldMarks.GetDisplay(sample, nameof(Sample.unlockedLevel)));
     }
 
     [Fact]
@@ -95,11 +95,11 @@ public sealed class InspectorMarksTests : IDisposable
     {
         var sample = new Sample();
         var advanced = typeof(Sample).GetField(nameof(Sample.advanced))!;
-        Assert.Equal(ZtFieldDisplay.ReadOnly, ZtInspector.GetDisplay(sample, advanced));
+        Assert.Equal(ZtFieldDisplay.ReadOnly, ZtFieldMarks.GetDisplay(sample, advanced));
         sample.unlocked = true;
-        Assert.Equal(ZtFieldDisplay.Editable, ZtInspector.GetDisplay(sample, advanced));
+        Assert.Equal(ZtFieldDisplay.Editable, ZtFieldMarks.GetDisplay(sample, advanced));
 
-        Assert.Equal(ZtFieldDisplay.Editable, ZtInspector.GetDisplay(sample, nameof(Sample.orphan)));
+        Assert.Equal(ZtFieldDisplay.Editable, ZtFieldMarks.GetDisplay(sample, nameof(Sample.orphan)));
         Assert.True(_log.Contains("no source \"missing\"", LogLevel.Warning));
     }
 }

@@ -8,7 +8,7 @@ namespace Zentor.Kitforge;
 /// object, read from its marks and the current values of their source fields. Authoring tools and tests
 /// use it; nothing on the device does.
 /// </summary>
-public static class ZtInspector
+public static class ZtFieldMarks
 {
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.FlattenHierarchy;
 
