@@ -2,29 +2,38 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Platform.Desktop;
 using Platform.Engine;
+using Platform.Engine.Input;
+using Platform.Engine.Particles;
 using Platform.Engine.Rendering;
+using Platform.Engine.UI;
 using Raylib_cs;
 using EColor = Platform.Engine.Rendering.Color;
+using UIImage = Platform.Engine.UI.Image;
+using UIText = Platform.Engine.UI.Text;
 
 namespace Zentor.Bench;
 
 /// <summary>
 /// One drawn frame in a 540 × 1166 window (run under xvfb-run with Mesa's software GL): 300 lit
-/// primitives, 500 additive billboard particles and a UI overlay of panels and text. <see cref="Engine"/>
-/// steps the runtime, whose renderer walks the scene; <see cref="BareRaylib"/> draws the same picture with
-/// plain raylib calls from precomputed arrays. No vsync and no frame cap, so the time is the frame's cost.
+/// primitives, about 500 live particles from four emitting particle systems (two additive, two blended and
+/// sorted) and a canvas of 8 images and a text. <see cref="Engine"/> steps the runtime as the game does
+/// (input, UI, particle simulation, renderer), its renderer drawing the scene and the real particle and UI
+/// layers; <see cref="BareRaylib"/> draws the same picture with plain raylib calls from arrays captured once
+/// the particles have reached their steady count. No vsync and no frame cap, so the time is the frame's cost.
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class DesktopFrameBench
 {
     private const int Primitives = 300;
-    private const int Particles = 500;
+    private const int Emitters = 4;
+    private const float Lifetime = 5f;           // seconds
+    private const float RatePerEmitter = 25f;    // particles per second: 4 × 25 × 5 s ≈ 500 live
+    private const int Images = 8;
+    private const string Caption = "Niveau 12 — Feu · Eau · Roche · Foudre, été";
 
     private DesktopWindow? _window;
     private Runtime? _runtime;
     private RaylibRenderer? _renderer;
-    private ParticleCloud? _cloud;
-    private BenchOverlay? _overlay;
 
     // The bare loop's copy of the scene.
     private Mesh[] _meshes = [];
@@ -32,20 +41,35 @@ public class DesktopFrameBench
     private Raylib_cs.Color[] _colors = [];
     private Raylib_cs.Material _material;
     private Texture2D _white;
+    private Texture2D _disc;
     private Font _font;
+    private Letterbox _view;
+    private readonly List<(bool additive, Vector3[] positions, float[] sizes, Raylib_cs.Color[] colors)> _bareParticles = new();
+    private readonly List<(Rectangle window, Raylib_cs.Color tint)> _bareImages = new();
+    private readonly List<(string text, Vector2 at, float px, Raylib_cs.Color tint)> _bareTexts = new();
+
+    /// <summary>Live particles in the engine's scene when the bare copy was taken.</summary>
+    public int LiveParticles { get; private set; }
 
     [GlobalSetup]
     public void Setup()
     {
         _window = DesktopWindow.Open(targetFps: 0, vsync: false);
         _runtime = new Runtime(7);
+        var input = _runtime.AddSystem(new InputSystem());
+        var ui = _runtime.AddSystem(new UISystem(input));
+        ParticleSimulation.Of(_runtime);
         _renderer = new RaylibRenderer(null);
         _runtime.AddSystem(_renderer);
+        _view = Letterbox.Fit(_window.Width, _window.Height);
+        input.SetScreenSize(_view.width, _view.height);
+        _renderer.AddWorldLayer(new ParticleLayer(_runtime));
+        _renderer.AddScreenLayer(new UILayer(ui));
         BuildScene(_runtime.ActiveScene);
-        _cloud = new ParticleCloud(Particles, _renderer.Textures.White);
-        _renderer.AddWorldLayer(_cloud);
-        _overlay = new BenchOverlay();
-        _renderer.AddScreenLayer(_overlay);
+        BuildCanvas(_runtime.ActiveScene);
+
+        // Past one lifetime the emitters lose as many particles as they make.
+        for (int i = 0; i < (int)((Lifetime + 1f) * 60f); i++) _runtime.Step(1f / 60f);
 
         var renderers = SceneRegistry<MeshRenderer>.Of(_runtime.ActiveScene);
         _meshes = new Mesh[renderers.Count];
@@ -68,12 +92,16 @@ public class DesktopFrameBench
         }
         _material = Raylib.LoadMaterialDefault();
         _white = _renderer.Textures.White;
+        _disc = _renderer.Textures.ParticleDisc;
         _font = _renderer.Fonts.Font;
+        CaptureParticles();
+        CaptureCanvas(ui);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
+        Console.WriteLine($"// live particles at capture: {LiveParticles}");
         _runtime?.Quit();
         _renderer?.Dispose();
         _window?.Dispose();
@@ -102,11 +130,104 @@ public class DesktopFrameBench
             o.transform.rotation = MathUtil.FromEuler(0, i * 17, 0);
         }
         BuiltInScenes.Primitive(scene, "floor", PrimitiveKind.Plane, Vector3.Zero, new Vector3(1.6f, 1, 2.4f), new EColor(0.5f, 0.6f, 0.5f));
+
+        // Slow fountains over the field, so their particles spread over it and stay in view.
+        var tints = new[] { new EColor(1f, 0.63f, 0.24f, 0.63f), new EColor(0.3f, 0.6f, 1f, 0.6f), new EColor(0.7f, 0.55f, 0.4f, 0.8f), new EColor(0.9f, 0.9f, 0.3f, 0.7f) };
+        for (int i = 0; i < Emitters; i++)
+        {
+            var o = scene.CreateObject("emitter" + i);
+            o.transform.position = new Vector3(-4.5f + i * 3f, 0.5f, 3f + (i % 2) * 4f);
+            o.transform.rotation = MathUtil.FromEuler(-90, 0, 0);
+            var ps = o.AddComponent<ParticleSystem>();
+            ps.additive = i % 2 == 0;
+            ps.main.looping = true;
+            ps.main.startLifetime = Lifetime;
+            ps.main.startSpeed = 0.8f;
+            ps.main.startSize = 0.25f;
+            ps.main.startColor = tints[i];
+            ps.shape.shapeType = ParticleShapeType.Cone;
+            ps.shape.angle = 40f;
+            ps.shape.radius = 1.5f;
+            ps.emission.rateOverTime = RatePerEmitter;
+            ps.Play();
+        }
+    }
+
+    /// <summary>A canvas of translucent bars down the screen, a coloured badge and a caption.</summary>
+    private static void BuildCanvas(Scene scene)
+    {
+        var canvas = scene.CreateObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().matchWidthOrHeight = 0f;
+        for (int i = 0; i < Images; i++)
+        {
+            float bottom = Canvas.DefaultScreenSize.Y - 60 - i * 140 - 115;
+            var image = Box(scene, canvas, "bar" + i, new Vector2(46, bottom), new Vector2(1156, 115)).AddComponent<UIImage>();
+            image.color = i == 0 ? new EColor(0.9f, 0.4f, 0.1f, 0.8f) : new EColor(0, 0, 0, 0.43f);
+        }
+        var text = Box(scene, canvas, "caption", new Vector2(70, Canvas.DefaultScreenSize.Y - 60 - 115), new Vector2(1100, 115)).AddComponent<UIText>();
+        text.text = Caption;
+        text.fontSize = 55f;
+        text.alignment = TextAnchor.MiddleLeft;
+        text.color = EColor.white;
+    }
+
+    /// <summary>A UI object placed by its lower-left corner from its parent's lower-left corner, reference pixels.</summary>
+    private static SceneObject Box(Scene scene, SceneObject parent, string name, Vector2 min, Vector2 size)
+    {
+        var o = scene.CreateObject(name, parent.transform);
+        var rt = o.AddComponent<RectTransform>();
+        rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.Zero;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = min;
+        return o;
+    }
+
+    private void CaptureParticles()
+    {
+        var simulation = _runtime!.GetSystem<ParticleSimulation>();
+        LiveParticles = 0;
+        foreach (var ps in simulation.Systems)
+        {
+            if (ps is null || !ps.IsAlive) continue;
+            var particles = ps.Particles;
+            var positions = new Vector3[particles.Length];
+            var sizes = new float[particles.Length];
+            var colors = new Raylib_cs.Color[particles.Length];
+            for (int i = 0; i < particles.Length; i++)
+            {
+                positions[i] = GlSpace.Point(ps.WorldPosition(particles[i]));
+                sizes[i] = particles[i].size;
+                colors[i] = ScreenContext.ToRaylib(particles[i].color);
+            }
+            _bareParticles.Add((ps.additive, positions, sizes, colors));
+            LiveParticles += particles.Length;
+        }
+    }
+
+    private void CaptureCanvas(UISystem ui)
+    {
+        foreach (var item in ui.GetDrawList())
+        {
+            // Game-view pixels, y up from the view's bottom, to window pixels from the top-left.
+            var window = new Rectangle(_view.x + item.rect.x, _view.y + _view.height - item.rect.yMax, item.rect.width, item.rect.height);
+            var tint = ScreenContext.ToRaylib(item.color);
+            switch (item.graphic)
+            {
+                case UIImage: _bareImages.Add((window, tint)); break;
+                case UIText t:
+                    float px = t.fontSize * MathF.Abs(item.scale.Y);
+                    float width = Raylib.MeasureTextEx(_font, t.text, px, ScreenContext.LetterSpacing(px)).X;
+                    var topLeft = TextLayout.LineTopLeft(item.rect, t.alignment, 0, 1, width, px);
+                    _bareTexts.Add((t.text, _view.ViewToWindow(topLeft), px, tint));
+                    break;
+            }
+        }
     }
 
     private unsafe void DrawBare()
     {
-        var r = _renderer!;
         var cam = new Camera3D(GlSpace.Point(new Vector3(0, 14, -16)), GlSpace.Point(new Vector3(0, 0, 4)), Vector3.UnitY, 55f, CameraProjection.Perspective);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
@@ -116,61 +237,23 @@ public class DesktopFrameBench
             _material.Maps[0].Color = _colors[i];
             Raylib.DrawMesh(_meshes[i], _material, _matrices[i]);
         }
-        Raylib.BeginBlendMode(BlendMode.Additive);
-        var src = new Rectangle(0, 0, _white.Width, _white.Height);
-        var size = new Vector2(0.25f, 0.25f);
-        for (int i = 0; i < _cloud!.Positions.Length; i++)
-            Raylib.DrawBillboardPro(cam, _white, src, GlSpace.Point(_cloud.Positions[i]), cam.Up, size, size * 0.5f, 0f, new Raylib_cs.Color(255, 160, 60, 160));
-        Raylib.EndBlendMode();
-        Raylib.EndMode3D();
-        for (int i = 0; i < BenchOverlay.Panels; i++)
+        var src = new Rectangle(0, 0, _disc.Width, _disc.Height);
+        foreach (var (additive, positions, sizes, colors) in _bareParticles)
         {
-            Raylib.DrawRectangle(20, 20 + i * 60, 500, 50, new Raylib_cs.Color(0, 0, 0, 110));
-            Raylib.DrawTextEx(_font, BenchOverlay.Text, new Vector2(30, 30 + i * 60), 24, 1.5f, Raylib_cs.Color.White);
-        }
-        Raylib.EndDrawing();
-    }
-
-    /// <summary>Stand-in particle layer: a cloud of additive billboards that drifts each frame.</summary>
-    private sealed class ParticleCloud : IWorldLayer
-    {
-        private readonly Texture2D _texture;
-        public readonly Vector3[] Positions;
-        private float _t;
-
-        public ParticleCloud(int count, Texture2D texture)
-        {
-            _texture = texture;
-            var rnd = new Random(5);
-            Positions = new Vector3[count];
-            for (int i = 0; i < count; i++)
-                Positions[i] = new Vector3((float)rnd.NextDouble() * 12 - 6, (float)rnd.NextDouble() * 3, (float)rnd.NextDouble() * 14 - 2);
-        }
-
-        public void DrawWorld(WorldContext context)
-        {
-            _t += 1f / 60f;
-            context.SetAdditive(true);
-            var c = new EColor(1f, 0.63f, 0.24f, 0.63f);
-            for (int i = 0; i < Positions.Length; i++) context.Billboard(_texture, Positions[i], 0.25f, c);
-            context.SetAdditive(false);
-        }
-    }
-
-    /// <summary>Stand-in UI overlay: translucent panels with a line of accented text each.</summary>
-    private sealed class BenchOverlay : IScreenLayer
-    {
-        public const int Panels = 8;
-        public const string Text = "Niveau 12 — Feu · Eau · Roche · Foudre, été";
-
-        public void DrawScreen(ScreenContext context)
-        {
-            for (int i = 0; i < Panels; i++)
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            for (int i = 0; i < positions.Length; i++)
             {
-                float bottom = 2688 - 60 - i * 140 - 115;
-                context.FillRect(46, bottom, 1156, 115, new EColor(0, 0, 0, 0.43f));
-                context.DrawText(Text, 70, bottom + 20, 55, EColor.white);
+                var size = new Vector2(sizes[i], sizes[i]);
+                Raylib.DrawBillboardPro(cam, _disc, src, positions[i], cam.Up, size, size * 0.5f, 0f, colors[i]);
             }
         }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Raylib.EndMode3D();
+        var whole = new Rectangle(0, 0, _white.Width, _white.Height);
+        foreach (var (window, tint) in _bareImages) Raylib.DrawTexturePro(_white, whole, window, Vector2.Zero, 0f, tint);
+        foreach (var (text, at, px, tint) in _bareTexts) Raylib.DrawTextEx(_font, text, at, px, ScreenContext.LetterSpacing(px), tint);
+        Raylib.EndDrawing();
     }
 }
