@@ -58,6 +58,9 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         _world = new World
         {
             SubstepCount = Substeps,
+            // The extra manifold points the library adds per contact cost about a fifth of a dense pile's step;
+            // with two substeps and persistent manifolds, resting boxes and capsules stay stable without them.
+            EnableAuxiliaryContactPoints = false,
         };
         // Jitter's own narrow-phase filter (triangle-edge smoothing) stays in the chain behind ours.
         _contacts = new ContactTracker(this, _world.NarrowPhaseFilter);
