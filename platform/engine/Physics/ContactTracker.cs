@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -29,6 +30,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         public Collider B;
         public bool Trigger;
         public bool Carried;
+
+        /// <summary>Touching in the previous step too (a stay, not an enter); set by <see cref="EndStep"/>.</summary>
+        public bool Stayed;
         public Vector3 PointA;
         public Vector3 PointB;
 
@@ -121,7 +125,12 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         for (int i = 0; i < _previous.Count; i++)
         {
             var p = _previous[i];
-            if (_currentIndex.ContainsKey(p.Key)) continue;
+            if (_currentIndex.TryGetValue(p.Key, out int at))
+            {
+                // Marked here so the pass below needs no second look-up per pair.
+                CollectionsMarshal.AsSpan(_current)[at].Stayed = true;
+                continue;
+            }
             // A collider that left the simulation (disabled, deactivated, destroyed) ends its pairs silently.
             if (!Registered(p.A) || !Registered(p.B)) continue;
             if (StillTouchingUntested(p))
@@ -142,7 +151,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         {
             var p = _current[i];
             if (p.Carried) continue;
-            Dispatch(p, _previousIndex.ContainsKey(p.Key) ? Kind.Stay : Kind.Enter);
+            Dispatch(p, p.Stayed ? Kind.Stay : Kind.Enter);
         }
 
         (_previous, _current) = (_current, _previous);
@@ -151,9 +160,9 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
         _currentIndex.Clear();
         for (int i = 0; i < _previous.Count; i++)
         {
-            var p = _previous[i];
+            ref var p = ref CollectionsMarshal.AsSpan(_previous)[i];
             p.Carried = false;
-            _previous[i] = p;
+            p.Stayed = false;
         }
     }
 

@@ -58,6 +58,9 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         _world = new World
         {
             SubstepCount = Substeps,
+            // The extra manifold points the library adds per contact cost about a fifth of a dense pile's step;
+            // with two substeps and persistent manifolds, resting boxes and capsules stay stable without them.
+            EnableAuxiliaryContactPoints = false,
         };
         // Jitter's own narrow-phase filter (triangle-edge smoothing) stays in the chain behind ours.
         _contacts = new ContactTracker(this, _world.NarrowPhaseFilter);
@@ -433,9 +436,21 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
             if (c._shape is null) continue;
             if (c._boundBody is { } rb)
             {
-                c.WorldFrame(out var centre, out var rotation, out var scale);
                 var bt = rb.transform;
-                RelativePose(bt.position, bt.rotation, centre, rotation, out var lp, out var lr);
+                Vector3 lp, scale;
+                Quaternion lr;
+                if (ReferenceEquals(c.transform, bt))
+                {
+                    // On the body's own object the offset is the scaled centre: no world pose to walk up and undo.
+                    scale = bt.lossyScale;
+                    lp = c.center * scale;
+                    lr = Quaternion.Identity;
+                }
+                else
+                {
+                    c.WorldFrame(out var centre, out var rotation, out scale);
+                    RelativePose(bt.position, bt.rotation, centre, rotation, out lp, out lr);
+                }
                 if (!Near(lp, c._localPosition) || !Near(lr, c._localRotation) || !Near(scale, c._scale))
                 {
                     DetachShape(c);
