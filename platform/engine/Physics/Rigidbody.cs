@@ -62,10 +62,16 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Switched on, it wakes the body: one that slept in the air with gravity off falls.</summary>
     public bool useGravity
     {
         get => _useGravity;
-        set => _useGravity = value;
+        set
+        {
+            if (_useGravity == value) return;
+            _useGravity = value;
+            if (value && Dynamic) Wake();
+        }
     }
 
     /// <summary>A kinematic body follows its transform (and <see cref="MovePosition"/>) and ignores forces and contacts.</summary>
