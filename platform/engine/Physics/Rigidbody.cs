@@ -173,9 +173,11 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Moves the body to <paramref name="target"/> at the next fixed step. A kinematic body travels there with the
-    /// matching velocity for that step, pushing what it meets; a dynamic body is displaced and keeps its own
-    /// velocity, so a push it received is not cancelled by a move.
+    /// Moves the body towards <paramref name="target"/> in the next fixed step, with the velocity that reaches it in
+    /// that step. A kinematic body gets there whatever it meets, pushing it. A dynamic body is stopped by what it
+    /// meets (floors, walls, heavier bodies) and pushes what gives way; the move's velocity is taken back out
+    /// after the step, so its own velocity (a fall under gravity, a push it received) goes on unchanged, and
+    /// frozen position axes are not moved.
     /// </summary>
     public void MovePosition(Vector3 target)
     {
