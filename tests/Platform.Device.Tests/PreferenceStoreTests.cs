@@ -142,13 +142,7 @@ public class PreferenceStoreTests
     [InlineData("")]
     [InlineData("{ \"int\": { \"a\": 1 ")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"int\": { \"a\": \"one\" } }")]
-    [InlineData("{ \"int\": { \"a\": 1.5 } }")]
-    [InlineData("{ \"int\": { \"a\": 3000000000 } }")]
-    [InlineData("{ \"float\": { \"a\": \"soft\" } }")]
-    [InlineData("{ \"string\": { \"a\": 2 } }")]
-    [InlineData("{ \"bool\": { \"a\": true } }")]
-    [InlineData("{ \"int\": 5 }")]
+    [InlineData("\"text\"")]
     public void A_file_that_does_not_parse_is_moved_aside_and_play_goes_on_with_defaults(string content)
     {
         using var dir = new TempFolder();
@@ -170,6 +164,40 @@ public class PreferenceStoreTests
         prefs.FlushIfChanged();
         Assert.Equal(2, new PreferenceStore(new JsonFilePreferenceStorage(path)).GetInt("a"));
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [InlineData("""{"int":{"LEVEL1":7,"Fire1":"three"},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"}}""", "Fire1")]
+    [InlineData("""{"int":{"LEVEL1":7,"Fire1":2147483648},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"}}""", "Fire1")]
+    [InlineData("""{"int":{"LEVEL1":7,"Fire1":1.5},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"}}""", "Fire1")]
+    [InlineData("""{"int":{"LEVEL1":7},"float":{"VOLUME1":0.5,"Fire1":"soft"},"string":{"LANGUAGE1":"FR"}}""", "Fire1")]
+    [InlineData("""{"int":{"LEVEL1":7},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR","Fire1":2}}""", "Fire1")]
+    [InlineData("""{"int":{"LEVEL1":7},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"},"bool":{"Fire1":true}}""", "bool")]
+    [InlineData("""{"int":{"LEVEL1":7},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"},"bool":5}""", "bool")]
+    [InlineData("""{"int":{"LEVEL1":7},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"},"int":{"Fire1":null}}""", "Fire1")]
+    [InlineData("""{"int":{"LEVEL1":7},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"},"int":5}""", "int")]
+    public void One_value_that_cannot_be_read_is_set_aside_and_every_good_value_is_kept(string content, string named)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, content);
+        var now = new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        using var log = new LogCapture();
+
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path, () => now));
+
+        Assert.Equal((7, 0.5f, "FR"), (prefs.GetInt("LEVEL1"), prefs.GetFloat("VOLUME1"), prefs.GetString("LANGUAGE1")));
+        Assert.False(prefs.HasKey("Fire1"));
+        var aside = path + ".corrupt-20250304T050607Z";
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(aside) && l.Message.Contains($"\"{named}\""));
+
+        // The file now holds what could be read: the next run finds nothing more to set aside, with no save in between.
+        using var again = new LogCapture();
+        var reopened = new PreferenceStore(new JsonFilePreferenceStorage(path, () => now.AddSeconds(1)));
+        Assert.Equal((7, 0.5f, "FR"), (reopened.GetInt("LEVEL1"), reopened.GetFloat("VOLUME1"), reopened.GetString("LANGUAGE1")));
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
+        Assert.DoesNotContain(again.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains(path));
     }
 
     [Fact]
