@@ -107,8 +107,8 @@ public class PreferenceStoreTests
         prefs.FlushIfChanged();
         var before = File.ReadAllBytes(path);
 
-        // A folder where the temporary file must go makes the write fail before the rename.
-        Directory.CreateDirectory(path + ".tmp");
+        // The temporary file on a device that is always full makes the write fail before the rename.
+        File.CreateSymbolicLink(path + ".tmp", "/dev/full");
         using var log = new LogCapture();
         prefs.SetInt("generation", 2);
         prefs.FlushIfChanged();
@@ -118,10 +118,74 @@ public class PreferenceStoreTests
         Assert.True(prefs.HasUnsavedChanges);
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("[Preferences] could not save"));
 
-        Directory.Delete(path + ".tmp");
-        prefs.FlushIfChanged();
+        prefs.Save();
         Assert.False(prefs.HasUnsavedChanges);
         Assert.Equal(2, new PreferenceStore(new JsonFilePreferenceStorage(path)).GetInt("generation"));
+    }
+
+    [Fact]
+    public void A_leftover_directory_named_like_the_temporary_file_does_not_block_saves()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        Directory.CreateDirectory(path + ".tmp");
+        File.WriteAllText(Path.Combine(path + ".tmp", "keep.txt"), "not ours");
+        using var log = new LogCapture();
+
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path));
+        prefs.SetInt("generation", 1);
+        prefs.FlushIfChanged();
+
+        Assert.False(prefs.HasUnsavedChanges);
+        Assert.Equal(1, new PreferenceStore(new JsonFilePreferenceStorage(path)).GetInt("generation"));
+        Assert.Equal("not ours", File.ReadAllText(Path.Combine(path + ".tmp", "keep.txt")));
+        Assert.Equal(["prefs.json", "prefs.json.tmp"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName).Order());
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains(path));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_complete_backs_off_from_one_second_doubling_to_thirty_warns_once_and_keeps_the_values()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        Directory.CreateDirectory(path);
+        double now = 0;
+        var attempts = new List<double>();
+        var storage = new WatchedStorage(new JsonFilePreferenceStorage(path), () => attempts.Add(now));
+        using var log = new LogCapture();
+        var prefs = new PreferenceStore(storage, () => now);
+
+        // 3,000 frames of 1/60 s, each changing a value as a playing game does.
+        for (int frame = 0; frame < 3000; frame++, now = frame / 60.0)
+        {
+            prefs.SetInt("frame", frame);
+            prefs.FlushIfChanged();
+        }
+
+        Assert.Equal([0, 1, 3, 7, 15, 31], attempts.Select(t => Math.Round(t, 1)));
+        Assert.Equal(2999, prefs.GetInt("frame"));
+        Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("[Preferences]"));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+
+        // Quitting tries once more whatever the wait; once the way is clear, the values reach the disk.
+        prefs.OnQuit();
+        Assert.Equal(7, attempts.Count);
+        Directory.Delete(path);
+        prefs.OnQuit();
+        Assert.Equal(2999, new PreferenceStore(new JsonFilePreferenceStorage(path)).GetInt("frame"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("[Preferences] saved again"));
+    }
+
+    /// <summary>The real file storage, with a note of every save the store asks of it.</summary>
+    private sealed class WatchedStorage(IPreferenceStorage inner, Action onSave) : IPreferenceStorage
+    {
+        public Dictionary<string, PreferenceValue> Load() => inner.Load();
+
+        public void Save(IReadOnlyDictionary<string, PreferenceValue> values)
+        {
+            onSave();
+            inner.Save(values);
+        }
     }
 
     [Fact]

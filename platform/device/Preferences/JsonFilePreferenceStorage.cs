@@ -37,7 +37,7 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
     public Dictionary<string, PreferenceValue> Load()
     {
         // A temporary file left behind is a save that a kill cut short; the real file is still whole.
-        TryDelete(AtomicFile.TemporaryPathFor(Path));
+        AtomicFile.RemoveLeftovers(Path, "[Preferences]");
 
         byte[] bytes;
         try
@@ -221,18 +221,6 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
         {
             _readOnly = true;
             Log.Error($"[Preferences] {Path} does not parse ({reason}) and could not be moved aside ({e.Message}); running with defaults and leaving it untouched");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[Preferences] could not remove the unfinished save {path}: {e.Message}");
         }
     }
 }
