@@ -201,13 +201,7 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
         Log.Warning($"[Preferences] {Path}: set aside what could not be read ({what}); every other value is kept ({values.Count}); the original file ({originalLength} bytes) is kept as {target}");
     }
 
-    private string AsidePath()
-    {
-        var stamp = _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{Path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{Path}.corrupt-{stamp}-{n}";
-        return target;
-    }
+    private string AsidePath() => AsideFile.PathFor(Path, _utcNow());
 
     private void MoveAside(string reason)
     {
