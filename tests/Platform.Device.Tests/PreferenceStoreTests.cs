@@ -265,6 +265,47 @@ public class PreferenceStoreTests
     }
 
     [Fact]
+    public void A_file_above_the_size_limit_is_refused_unread_and_kept_aside()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var big = "{\"int\":{\"LEVEL1\":7},\"string\":{\"big\":\"" + new string('x', (int)DataFolder.MaxPreferencesBytes) + "\"}}";
+        File.WriteAllText(path, big);
+        var now = new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        using var log = new LogCapture();
+
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path, () => now));
+
+        Assert.False(prefs.HasKey("LEVEL1"));
+        var aside = path + ".corrupt-20250304T050607Z";
+        Assert.Equal(big.Length, new FileInfo(aside).Length);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("limit of 4 MiB") && l.Message.Contains(aside));
+        prefs.SetInt("LEVEL1", 2);
+        prefs.FlushIfChanged();
+        Assert.Equal(2, new PreferenceStore(new JsonFilePreferenceStorage(path)).GetInt("LEVEL1"));
+    }
+
+    [Fact]
+    public void Values_that_would_make_the_file_larger_than_its_limit_stay_in_memory_and_the_file_keeps_the_last_good_save()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path));
+        prefs.SetInt("LEVEL1", 7);
+        prefs.FlushIfChanged();
+        var before = File.ReadAllBytes(path);
+        using var log = new LogCapture();
+
+        var big = new string('x', (int)DataFolder.MaxPreferencesBytes);
+        prefs.SetString("big", big);
+        prefs.OnQuit();
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(big, prefs.GetString("big"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("[Preferences] could not save") && l.Message.Contains("limit of 4 MiB"));
+    }
+
+    [Fact]
     public void A_file_of_bytes_that_are_not_utf8_is_moved_aside()
     {
         using var dir = new TempFolder();

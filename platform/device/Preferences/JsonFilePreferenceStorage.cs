@@ -13,7 +13,8 @@ namespace Platform.Device.Preferences;
 /// on with defaults. A file that parses but holds entries that cannot be read (a value of the wrong kind, an int
 /// beyond 32 bits, an unknown section with members) keeps every other value: the original is copied aside the
 /// same way and the file rewritten without those entries. A file that cannot be read at all is left alone and
-/// nothing is written over it this run.
+/// nothing is written over it this run. A file above <see cref="MaxBytes"/> is moved aside unread, with an error,
+/// and a save that would exceed it is refused, the file keeping the last save.
 /// </summary>
 public sealed class JsonFilePreferenceStorage : IPreferenceStorage
 {
@@ -22,6 +23,9 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
     private const string StringSection = "string";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The largest file read or written; see <see cref="DataFolder.MaxPreferencesBytes"/>.</summary>
+    public const long MaxBytes = DataFolder.MaxPreferencesBytes;
 
     private readonly Func<DateTime> _utcNow;
     private bool _readOnly;
@@ -43,7 +47,12 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
         try
         {
             if (!File.Exists(Path)) return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-            bytes = File.ReadAllBytes(Path);
+            bytes = LimitedFile.ReadAllBytes(Path, MaxBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            MoveAside(e.Message, LogLevel.Error);
+            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -60,7 +69,7 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
-            MoveAside(e.Message);
+            MoveAside(e.Message, LogLevel.Warning);
             return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
         if (unreadable.Count > 0) SetAsideUnreadable(bytes.Length, values, unreadable);
@@ -70,7 +79,11 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
     public void Save(IReadOnlyDictionary<string, PreferenceValue> values)
     {
         if (_readOnly) throw new InvalidOperationException($"{Path} could not be read at start; not overwriting it");
-        AtomicFile.WriteAllBytes(Path, Serialize(values));
+        var bytes = Serialize(values);
+        // A file above the limit would be refused at the next start: the last good save stays instead.
+        if (bytes.Length > MaxBytes)
+            throw new IOException($"the preferences would take {LimitedFile.Describe(bytes.Length)}, above the file's limit of {LimitedFile.Describe(MaxBytes)}; {Path} keeps the last save");
+        AtomicFile.WriteAllBytes(Path, bytes);
     }
 
     internal static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
@@ -203,18 +216,18 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
 
     private string AsidePath() => AsideFile.PathFor(Path, _utcNow());
 
-    private void MoveAside(string reason)
+    private void MoveAside(string reason, LogLevel level)
     {
         var target = AsidePath();
         try
         {
             File.Move(Path, target);
-            Log.Warning($"[Preferences] {Path} does not parse ({reason}); moved aside to {target}; starting with defaults");
+            Log.Write(level, $"[Preferences] {Path} cannot be used ({reason}); moved aside to {target}; starting with defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _readOnly = true;
-            Log.Error($"[Preferences] {Path} does not parse ({reason}) and could not be moved aside ({e.Message}); running with defaults and leaving it untouched");
+            Log.Error($"[Preferences] {Path} cannot be used ({reason}) and could not be moved aside ({e.Message}); running with defaults and leaving it untouched");
         }
     }
 }
