@@ -9,6 +9,13 @@ public sealed class DataFolder
 {
     public const string AppFolderName = "zentor";
 
+    // Largest files of the folder that are read, far above what the game writes (its preferences take about
+    // 1 KB, a device id 33 bytes). A larger file is refused before it is read: a 4 MiB preferences file costs
+    // tens of MB while parsed and a few milliseconds to rewrite at a save.
+    public const long MaxPreferencesBytes = 4L << 20;
+    public const long MaxServicesBytes = 1L << 20;
+    public const long MaxDeviceIdBytes = 4L << 10;
+
     private DataFolder(string root)
     {
         Root = root;
