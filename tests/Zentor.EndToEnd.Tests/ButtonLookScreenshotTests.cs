@@ -140,13 +140,19 @@ public sealed class ButtonLookScreenshotTests
         var takenFrame = Raylib.LoadImage(taken);
         try
         {
-            // Half faded, the label is no whiter than the half-faded button: no opaque white glyph remains.
+            // Faded in, the label's white letters stand on the button; half faded out, it is no whiter than
+            // the half-faded button: no opaque white glyph remains.
             var (lx0, ly0, lx1, ly1) = WindowRect(label);
-            int whitest = 0;
-            for (int y = ly0; y < ly1; y++)
-                for (int x = lx0; x < lx1; x++)
-                    whitest = Math.Max(whitest, MinChannel(Raylib.GetImageColor(fadingFrame, x, y)));
-            Assert.InRange(whitest, 0, 235);
+            int Whitest(RImage frame)
+            {
+                int whitest = 0;
+                for (int y = ly0; y < ly1; y++)
+                    for (int x = lx0; x < lx1; x++)
+                        whitest = Math.Max(whitest, MinChannel(Raylib.GetImageColor(frame, x, y)));
+                return whitest;
+            }
+            Assert.InRange(Whitest(beforeFrame), 245, 255);
+            Assert.InRange(Whitest(fadingFrame), 0, 235);
 
             // The taken card changes inside its rounded shape and leaves its rectangle's corners as they were.
             var (cx0, cy0, cx1, cy1) = WindowRect(card);

@@ -88,7 +88,8 @@ public class BMReward : BonusMenu
     /// </summary>
     private ValueTween<float> FadeNoThanks(Image image, float alpha, float duration, Ease? ease = null)
     {
-        foreach (var graphic in bNoThanks!.GetComponentsInChildren<Graphic>())
+        // Inactive objects included: at Display the menu around No thanks is not active yet.
+        foreach (var graphic in bNoThanks!.GetComponentsInChildren<Graphic>(includeInactive: true))
             if (graphic != image) Eased(graphic.TweenFade(alpha, duration), ease);
         return Eased(image.TweenFade(alpha, duration), ease);
     }
