@@ -88,9 +88,14 @@ public class BMReward : BonusMenu
     /// </summary>
     private ValueTween<float> FadeNoThanks(Image image, float alpha, float duration, Ease? ease = null)
     {
-        // Inactive objects included: at Display the menu around No thanks is not active yet.
+        // Inactive objects included: at Display the menu around No thanks is not active yet. Each graphic
+        // starts from the image's alpha, so an opaque label over a transparent button does not stay opaque.
         foreach (var graphic in bNoThanks!.GetComponentsInChildren<Graphic>(includeInactive: true))
-            if (graphic != image) Eased(graphic.TweenFade(alpha, duration), ease);
+        {
+            if (graphic == image) continue;
+            graphic.color = graphic.color.WithAlpha(image.color.a);
+            Eased(graphic.TweenFade(alpha, duration), ease);
+        }
         return Eased(image.TweenFade(alpha, duration), ease);
     }
 
