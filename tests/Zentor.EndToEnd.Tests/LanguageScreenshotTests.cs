@@ -42,11 +42,18 @@ public sealed class LanguageScreenshotTests
         return list;
     }
 
-    private static void ChooseLanguage(MenuGameRun run, string code)
+    /// <param name="pageShot">Where to write a picture of the language page, with each name checked as drawn.</param>
+    private static void ChooseLanguage(MenuGameRun run, string code, string? pageShot = null)
     {
         var window = ZTBehaviour.ZTMANAGER!.settingManager!.settingsWindow!;
         run.Tap(run.Game.menuHome!.bSetting!);
         run.Tap(window.bLang!);
+        if (pageShot is not null)
+        {
+            var png = Shot(run, pageShot);
+            AssertDrawn(run, png, "language page", window.langsContent!.sceneObject);
+            Assert.Equal(window.langSelectors.Count, VisibleTexts(run, window.langsContent!.sceneObject).Count);
+        }
         run.Tap(window.langSelectors.Single(s => s.lang == code).bLang!);
         run.Tap(window.bClose!);
         Assert.Equal(code, ZTBehaviour.ZTMANAGER!.i18nManager!.GetLanguage());
@@ -159,7 +166,7 @@ public sealed class LanguageScreenshotTests
         using var run = new MenuGameRun(window: true);
         var game = run.Game;
         run.RunFor(0.5f);
-        ChooseLanguage(run, "JA");
+        ChooseLanguage(run, "JA", "language-page.png");
         run.RunFor(0.3f);
         var home = Shot(run, "ja-home.png");
         AssertAllTranslated(run, "JA", "Japanese home");
@@ -184,5 +191,37 @@ public sealed class LanguageScreenshotTests
         AssertAllTranslated(run, "IW", "Hebrew win");
         AssertDrawn(run, win, "Hebrew win");
         Assert.Contains(VisibleTexts(run), t => t.text.text == "ניצחון");
+    }
+
+    /// <summary>Every label's text, in every shipped language, fits the width of its rectangle at its font size.</summary>
+    [DisplayFact]
+    public void Every_label_fits_its_rectangle_in_every_language()
+    {
+        using var run = new MenuGameRun(window: true);
+        run.RunFor(0.3f);
+        var fonts = run.Renderer!.Fonts;
+        var resources = ZTBehaviour.ZTMANAGER!.i18nManager!.i18NResourcesManager!;
+        var roots = run.Runtime.ActiveScene.GetRootObjects().Concat(new[] { ZTBehaviour.ZTMANAGER.sceneObject }).Distinct();
+        var labels = roots.SelectMany(r => r.GetComponentsInChildren<I18nElement>(includeInactive: true))
+            .Select(l => (key: l.key, text: l.GetComponent<UIText>()!)).ToList();
+        var names = ZTBehaviour.ZTMANAGER.settingManager!.settingsWindow!.langSelectors.Where(s => s.tName is not null).ToList();
+        Assert.True(labels.Count > 20, "the menus' labels were not found");
+        Assert.Equal(resources.i18ns.Count, names.Count);
+
+        var tooWide = new List<string>();
+        void Check(string where, string text, UIText label)
+        {
+            float width = label.rectTransform!.rect.width;
+            foreach (var line in text.Split('\n'))
+            {
+                float need = fonts.MeasureLine(line, label.fontSize);
+                if (need > width + 1f) tooWide.Add($"{where}: \"{line}\" needs {need:0} of {width:0}");
+            }
+        }
+        foreach (var (code, table) in resources.i18ns)
+            foreach (var (key, text) in labels)
+                Check($"{code} {key}", table.GetValueOrDefault(key, key), text);
+        foreach (var selector in names) Check($"{selector.lang} language name", selector.tName!.text, selector.tName);
+        Assert.True(tooWide.Count == 0, string.Join("\n", tooWide));
     }
 }
