@@ -190,7 +190,7 @@ public class PreferenceStoreTests
 
         Assert.Equal([0, 1, 3, 7, 15, 31], attempts.Select(t => Math.Round(t, 1)));
         Assert.Equal(2999, prefs.GetInt("frame"));
-        Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("[Preferences]"));
+        Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("[Preferences]") && l.Message.Contains(dir.Path));
         Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
 
         // Quitting tries once more whatever the wait; once the way is clear, the values reach the disk.
