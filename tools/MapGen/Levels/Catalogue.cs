@@ -23,8 +23,9 @@ public static class Catalogue
     private static LevelBuilder Meadow()
     {
         var l = new LevelBuilder(0, "Level 1, the tutorial: two gentle steps of slow enemies that the first element, fire, beats.\n" +
-                                    "The tutorial points at the power bar, so the all-elements bonus (which hides it) is left out.");
-        l.HandOver(true, "Fire", "Water", "Thunder").Exclude("ALL ELEMENTS");
+                                    "The tutorial points at the power bar, so the all-elements bonus (which hides it) is left out; rock is\n" +
+                                    "still locked, and the rock source's is the only upgraded shot, so the upgraded-power bonus is too.");
+        l.HandOver(true, "Fire", "Water", "Thunder").Exclude("ALL ELEMENTS", "POWER UP");
         var a = l.Step(0, 0).Arena(16, 18).Pillar(-5, 3).Pillar(5, 3).WithSpareSources()
             .Enemy("Water", 0, 10, 7);
         var b = l.Step(0, 32).Arena(18, 20).Pillar(-6, 12).Pillar(6, 12).Lava(-6, 5, 3, 3).WithSpareSources()
@@ -35,8 +36,9 @@ public static class Catalogue
 
     private static LevelBuilder Causeway()
     {
-        var l = new LevelBuilder(1, "Level 2: water opens, and a fire enemy on every step needs it; a low wall to shoot over, a crate chute.");
-        l.HandOver(true, "Fire", "Water", "Thunder");
+        var l = new LevelBuilder(1, "Level 2: water opens, and a fire enemy on every step needs it; a low wall to shoot over, a crate chute.\n" +
+                                    "Rock is still locked, so the upgraded-power bonus (the rock source's upgraded shot) is left out.");
+        l.HandOver(true, "Fire", "Water", "Thunder").Exclude("POWER UP");
         var a = l.Step(0, 0).Arena(16, 17).WithSpareSources()
             .Enemy("Fire", 0, 10.5, 6.5);
         var b = l.Step(5, 34).Arena(20, 20).Wall(0, 6, 4, 0.6, 1.2).Lava(6.5, 12.6, 4, 2).WithSpareSources()
