@@ -13,6 +13,9 @@ public sealed class DesktopWindow : IDisposable
     public const int DefaultHeight = 1166;
     public const string Title = "Zentor";
 
+    /// <summary>The raylib messages shown: warnings and errors (its info lines would flood the log).</summary>
+    internal const TraceLogLevel TraceLevel = TraceLogLevel.Warning;
+
     private bool _open;
 
     private DesktopWindow() { }
@@ -22,7 +25,7 @@ public sealed class DesktopWindow : IDisposable
     {
         if (!DisplayCheck.HasDisplay())
             throw new InvalidOperationException("No display: DISPLAY is not set. Run under a desktop session or xvfb-run (./run.sh does this by itself).");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLevel);
         var flags = ConfigFlags.ResizableWindow;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

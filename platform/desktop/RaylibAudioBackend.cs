@@ -36,16 +36,32 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <param name="openDevice">False behaves as a machine whose device cannot be opened (tests of the silent path).</param>
     internal RaylibAudioBackend(bool openDevice)
     {
-        if (openDevice)
-        {
-            Raylib.InitAudioDevice();
-            if (Raylib.IsAudioDeviceReady()) return;
-        }
+        if (openDevice && OpenDevice()) return;
         Log.Warning("[Audio] no audio device could be opened; the game plays without sound.");
         _silent = new SilentAudioBackend();
     }
 
     public bool IsAudible => _silent is null;
+
+    /// <summary>
+    /// Opens raylib's device with the audio library's own complaints held back: without a sound card ALSA
+    /// prints some 35 lines of probing errors, and raylib a warning of its own, before the one line above.
+    /// </summary>
+    private static bool OpenDevice()
+    {
+        bool silenced = AlsaErrorSilencer.Install();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        try
+        {
+            Raylib.InitAudioDevice();
+            return Raylib.IsAudioDeviceReady();
+        }
+        finally
+        {
+            Raylib.SetTraceLogLevel(DesktopWindow.TraceLevel);
+            if (silenced) AlsaErrorSilencer.Remove();
+        }
+    }
 
     public int Play(AudioClip clip, VoiceSettings settings)
     {

@@ -27,6 +27,10 @@ internal static class GameProcess
     }
 
     public static (int exitCode, string output) Run(TimeSpan timeout, params string[] gameArgs)
+        => Run(new Dictionary<string, string>(), timeout, gameArgs);
+
+    /// <param name="environment">Variables set for the game over the defaults below (ALSA's null device among them).</param>
+    public static (int exitCode, string output) Run(IReadOnlyDictionary<string, string> environment, TimeSpan timeout, params string[] gameArgs)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (DisplayCheck.HasDisplay())
@@ -41,6 +45,7 @@ internal static class GameProcess
         psi.ArgumentList.Add(GameDll());
         foreach (var a in gameArgs) psi.ArgumentList.Add(a);
         psi.Environment["ALSA_CONFIG_PATH"] = NullAlsaDevice.Install();
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();

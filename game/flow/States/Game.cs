@@ -19,7 +19,7 @@ public class Game : ZTBehaviour
         Win = 4,
     }
 
-    /// <summary>The state-change event: listeners run in add order; a destroyed owner's listener is skipped.</summary>
+    /// <summary>The state-change event: listeners run in add order; a destroyed owner's listener is skipped and dropped.</summary>
     public sealed class StateChangeEvent : EngineEventBase<Action<States>>
     {
         public void Invoke(States state) => Raise(state, static (l, s) => l(s));

@@ -12,8 +12,8 @@ namespace Platform.Engine.Physics;
 
 /// <summary>
 /// The rigid-body simulation of one runtime, on Jitter2: bodies, colliders, joints, the layer collision matrix,
-/// contact callbacks and queries. It steps once per fixed step (0.02 s, two substeps, single-threaded, so the
-/// same inputs give the same result) after the fixed-step hooks, then calls the contact hooks.
+/// contact callbacks and queries. It steps once per fixed step (0.02 s, two substeps, single-threaded, contacts
+/// solved in a repeatable order, so the same inputs give the same result in any process) after the fixed-step hooks, then calls the contact hooks.
 /// </summary>
 /// <remarks>
 /// <para>The app adds it to the runtime at start-up; when it has not, the first collider, body, joint or static
@@ -47,6 +47,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     private readonly List<IDynamicTreeProxy> _candidates = new();
     private readonly List<RaycastHit> _rayHits = new();
     private readonly List<(Rigidbody Body, JVector Velocity, JVector Angular)> _kinematicMoves = new();
+    private readonly List<(Rigidbody Body, Vector3 Own, Vector3 Move)> _dynamicMoves = new();
     private bool _bindingsDirty;
     private bool _bodyOrderDirty;
     private int _seenTransformChanges;
@@ -61,6 +62,10 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
             // The extra manifold points the library adds per contact cost about a fifth of a dense pile's step;
             // with two substeps and persistent manifolds, resting boxes and capsules stay stable without them.
             EnableAuxiliaryContactPoints = false,
+            // The library's regular solver, even single-threaded, orders contacts so that one process's run
+            // differs from the next from the first step on; this one solves them in creation order, so the
+            // same seed and input give the same frames in every process.
+            SolveMode = SolveMode.Deterministic,
         };
         // Jitter's own narrow-phase filter (triangle-edge smoothing) stays in the chain behind ours.
         _contacts = new ContactTracker(this, _world.NarrowPhaseFilter);
@@ -526,6 +531,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         float substep = dt / Substeps;
         var g = gravity;
         _kinematicMoves.Clear();
+        _dynamicMoves.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -545,9 +551,21 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
                 continue;
             }
 
-            // A dynamic move displaces the body and leaves its velocity alone.
-            if (rb._hasMovePosition) body.Position = rb._movePosition;
-            if (rb._hasMoveRotation) body.Orientation = rb._moveRotation;
+            // A dynamic move is a velocity added for this step only, so the solver stops it at what it meets (a
+            // wall, a pillar) as it stops any motion; the body's own velocity (a fall, a push) goes on beside it.
+            if (rb._hasMovePosition)
+            {
+                var move = rb.RestrictLinear((rb._movePosition - (Vector3)body.Position) / dt);
+                if (move != Vector3.Zero)
+                {
+                    Vector3 own = body.Velocity;
+                    _dynamicMoves.Add((rb, own, move));
+                    body.Velocity = own + move;
+                    body.SetActivationState(true);
+                }
+            }
+            // A turn of a body whose rotation is the mover's to set is placed at once; nothing pushes back.
+            if (rb._hasMoveRotation && (Quaternion)body.Orientation != rb._moveRotation) body.Orientation = rb._moveRotation;
             rb._hasMovePosition = rb._hasMoveRotation = false;
 
             ref var d = ref body.Data;
@@ -561,6 +579,22 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
             d.DeltaAngularVelocity = dw * substep;
             rb.ClearPending();
         }
+    }
+
+    /// <summary>
+    /// The body's own velocity after a step that carried a move: the move taken back out. Along the move, what
+    /// stopped the move (a wall) leaves no speed backwards: the own speed there is kept at most at what it was
+    /// before the step, so leaning on a wall neither builds up speed nor bounces the body off.
+    /// </summary>
+    private static Vector3 WithoutMove(Vector3 after, Vector3 own, Vector3 move)
+    {
+        float m = move.Length();
+        var u = move / m;
+        float along = Vector3.Dot(after, u);
+        float kept = along - m;
+        float floor = MathF.Min(0f, Vector3.Dot(own, u));
+        if (kept < floor) kept = floor;
+        return after + u * (kept - along);
     }
 
     private static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)
@@ -581,6 +615,8 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
             body.Velocity = v;
             body.AngularVelocity = w;
         }
+        foreach (var (rb, own, move) in _dynamicMoves)
+            if (rb._body is { } body) body.Velocity = WithoutMove(body.Velocity, own, move);
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];

@@ -62,10 +62,16 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Switched on, it wakes the body: one that slept in the air with gravity off falls.</summary>
     public bool useGravity
     {
         get => _useGravity;
-        set => _useGravity = value;
+        set
+        {
+            if (_useGravity == value) return;
+            _useGravity = value;
+            if (value && Dynamic) Wake();
+        }
     }
 
     /// <summary>A kinematic body follows its transform (and <see cref="MovePosition"/>) and ignores forces and contacts.</summary>
@@ -173,9 +179,11 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// Moves the body to <paramref name="target"/> at the next fixed step. A kinematic body travels there with the
-    /// matching velocity for that step, pushing what it meets; a dynamic body is displaced and keeps its own
-    /// velocity, so a push it received is not cancelled by a move.
+    /// Moves the body towards <paramref name="target"/> in the next fixed step, with the velocity that reaches it in
+    /// that step. A kinematic body gets there whatever it meets, pushing it. A dynamic body is stopped by what it
+    /// meets (floors, walls, heavier bodies) and pushes what gives way; the move's velocity is taken back out
+    /// after the step, so its own velocity (a fall under gravity, a push it received) goes on unchanged, and
+    /// frozen position axes are not moved.
     /// </summary>
     public void MovePosition(Vector3 target)
     {

@@ -72,6 +72,9 @@ internal sealed class TemplateBuilder
     {
         if (node.ValueKind != JsonValueKind.Object) throw Error(path, $"an object node must be a JSON object, not {Describe(node)}");
 
+        if (node.TryGetProperty("$override", out _))
+            throw Error(path + ".$override", "only the children of a placed template may override its objects (\"$override\": a path inside the placed copy)");
+
         SceneObject so;
         bool placed = node.TryGetProperty("$template", out var templateRef);
         if (placed)
@@ -84,7 +87,29 @@ internal sealed class TemplateBuilder
         {
             so = new SceneObject(defaultName);
         }
+        ApplyMembers(so, node, path, placed);
+        return so;
+    }
 
+    /// <summary>
+    /// A placement's child that names an object of the placed copy (<c>"$override": "Chest/Head"</c>, a path from
+    /// the placed root) changes that object as a placement changes its root: the same members, components set
+    /// fields on the object's own components, children are added to it (and may override deeper objects).
+    /// </summary>
+    private void ApplyOverride(SceneObject placedRoot, JsonElement node, string path, JsonElement target)
+    {
+        string tp = path + ".$override";
+        if (target.ValueKind != JsonValueKind.String) throw Error(tp, $"expected a path inside the placed template, not {Describe(target)}");
+        if (node.TryGetProperty("$template", out _))
+            throw Error(path + ".$template", "an override changes an object of the placed template; place a new template as a child instead");
+        string objectPath = target.GetString()!.Trim('/');
+        var found = objectPath.Length == 0 ? null : placedRoot.transform.Find(objectPath);
+        if (found is null) throw Error(tp, $"no object '{objectPath}' in the placed template '{placedRoot.name}'");
+        ApplyMembers(found.sceneObject, node, path, placed: true);
+    }
+
+    private void ApplyMembers(SceneObject so, JsonElement node, string path, bool placed)
+    {
         foreach (var m in node.EnumerateObject())
         {
             string mp = path + "." + m.Name;
@@ -92,6 +117,7 @@ internal sealed class TemplateBuilder
             switch (m.Name)
             {
                 case "$template":
+                case "$override":
                     break;
                 case "name":
                     so.name = v.ValueKind == JsonValueKind.String ? v.GetString()! : throw Error(mp, $"expected a string, not {Describe(v)}");
@@ -127,16 +153,21 @@ internal sealed class TemplateBuilder
                     int i = 0;
                     foreach (var c in v.EnumerateArray())
                     {
-                        var child = BuildNode(c, $"{mp}[{i}]", "Object");
-                        child.transform.SetParentDetached(so.transform);
+                        string cp = $"{mp}[{i}]";
                         i++;
+                        if (placed && c.ValueKind == JsonValueKind.Object && c.TryGetProperty("$override", out var target))
+                        {
+                            ApplyOverride(so, c, cp, target);
+                            continue;
+                        }
+                        var child = BuildNode(c, cp, "Object");
+                        child.transform.SetParentDetached(so.transform);
                     }
                     break;
                 default:
-                    throw Error(mp, $"unknown member '{m.Name}' (an object node has {string.Join(", ", _nodeMembers)} and, to place a template, $template)");
+                    throw Error(mp, $"unknown member '{m.Name}' (an object node has {string.Join(", ", _nodeMembers)}; to place a template, $template; in a placement's children, $override)");
             }
         }
-        return so;
     }
 
     private int ReadLayer(JsonElement v, string path)

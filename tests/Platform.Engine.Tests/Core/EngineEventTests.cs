@@ -10,7 +10,7 @@ public sealed class EngineEventTests
     }
 
     [Fact]
-    public void Listeners_run_in_add_order_and_one_whose_owner_is_destroyed_is_skipped_but_kept()
+    public void Listeners_run_in_add_order_and_one_whose_owner_is_destroyed_is_skipped_and_dropped()
     {
         var log = new List<string>();
         var ev = new EngineEvent<int>();
@@ -26,7 +26,26 @@ public sealed class EngineEventTests
         ev.Invoke(3);
 
         Assert.Equal(new[] { "a1", "b1", "c1", "a2", "b2", "c2", "a3", "c3" }, log);
-        Assert.Equal(3, ev.ListenerCount);
+        Assert.Equal(2, ev.ListenerCount);
+    }
+
+    [Fact]
+    public void Adding_a_listener_drops_those_of_destroyed_owners_even_if_the_event_is_never_raised()
+    {
+        var ev = new EngineEvent();
+        for (int i = 0; i < 5; i++)
+        {
+            var owner = _runtime.ActiveScene.CreateObject("owner" + i).AddComponent<Caller>();
+            ev.AddListener(owner.Ping);
+            EngineObject.Destroy(owner.sceneObject);
+            new Hosting.HeadlessHost(_runtime).Step();
+        }
+        var survivor = _runtime.ActiveScene.CreateObject("survivor").AddComponent<Caller>();
+        ev.AddListener(survivor.Ping);
+
+        Assert.Equal(1, ev.ListenerCount);
+        ev.Invoke();
+        Assert.Single(survivor.calls);
     }
 
     [Fact]

@@ -189,6 +189,49 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void A_placement_overrides_objects_deep_inside_its_copy_and_leaves_the_template_alone()
+    {
+        _assets.Template("Figures/Body", """
+        {
+          "name": "Hips",
+          "children": [ { "name": "Chest", "components": [ { "type": "Platform.Engine.Tests.Templates.Mover", "speed": 1, "count": 2 } ],
+                          "children": [ { "name": "Head", "components": [ { "type": "Platform.Engine.Tests.Templates.Spy", "label": "plain" } ] } ] } ]
+        }
+        """);
+        _assets.Template("Enemies/Brute", """
+        {
+          "components": [ { "type": "Platform.Engine.Tests.Templates.Mover", "other": { "$ref": "Hips/Chest" }, "anyBehaviour": { "$ref": "Hips/Chest/Head/Horn#Platform.Engine.Tests.Templates.Spy" } } ],
+          "children": [ { "$template": "Figures/Body", "scale": [2, 2, 2], "children": [
+            { "$override": "Chest", "position": [0, 3, 0],
+              "components": [ { "type": "Platform.Engine.Tests.Templates.Mover", "speed": 5 }, { "type": "Platform.Engine.Tests.Templates.Spy", "label": "added" } ],
+              "children": [ { "$override": "Head", "components": [ { "type": "Platform.Engine.Tests.Templates.Spy", "label": "horned" } ],
+                              "children": [ { "name": "Horn", "components": [ { "type": "Platform.Engine.Tests.Templates.Spy", "label": "horn" } ] } ] } ] },
+            { "name": "Tail" }
+          ] } ]
+        }
+        """);
+
+        var brute = Store.Load<SceneObject>("Enemies/Brute")!;
+        var chest = brute.transform.Find("Hips/Chest")!;
+        var mover = chest.GetComponent<Mover>()!;
+        Assert.Equal((5f, 2), (mover.speed, mover.count));
+        LifecycleTests.AssertNear(new(0, 3, 0), chest.localPosition);
+        Assert.Equal("added", chest.GetComponent<Spy>()!.label);
+        Assert.Equal("horned", chest.Find("Head")!.GetComponent<Spy>()!.label);
+        Assert.Equal(["Chest", "Tail"], brute.transform.Find("Hips")!.Children.Select(c => c.sceneObject.name));
+        var horn = chest.Find("Head/Horn")!.GetComponent<Spy>()!;
+        Assert.Equal("horn", horn.label);
+        Assert.Same(mover, brute.GetComponent<Mover>()!.other);
+        Assert.Same(horn, brute.GetComponent<Mover>()!.anyBehaviour);
+
+        var body = Store.Load<SceneObject>("Figures/Body")!;
+        Assert.Equal(1f, body.transform.Find("Chest")!.GetComponent<Mover>()!.speed);
+        Assert.Null(body.transform.Find("Chest")!.GetComponent<Spy>());
+        Assert.Equal("plain", body.transform.Find("Chest/Head")!.GetComponent<Spy>()!.label);
+        Assert.Null(body.transform.Find("Chest/Head/Horn"));
+    }
+
+    [Fact]
     public void A_template_is_parsed_once_and_its_prototype_cached()
     {
         var file = _assets.Template("Crate", """{ "components": [ { "type": "Platform.Engine.Tests.Templates.Mover", "speed": 1 } ] }""");
@@ -258,12 +301,17 @@ public sealed class TemplateTests : IDisposable
         { """{ "layer": 40 }""", "$.layer", "a layer number is 0 to 31" },
         { """{ "children": [ { "$template": "Nope" } ] }""", "$.children[0].$template", "no template at resource path 'Nope'" },
         { """{ "children": [ 3 ] }""", "$.children[0]", "an object node must be a JSON object" },
+        { """{ "children": [ { "name": "A" }, { "$override": "A", "active": false } ] }""", "$.children[1].$override", "only the children of a placed template" },
+        { """{ "children": [ { "$template": "Part", "children": [ { "$override": "Arm/Hand" } ] } ] }""", "$.children[0].children[0].$override", "no object 'Arm/Hand' in the placed template" },
+        { """{ "children": [ { "$template": "Part", "children": [ { "$override": "Arm", "$template": "Part" } ] } ] }""", "$.children[0].children[0].$template", "an override changes an object of the placed template" },
+        { """{ "$override": "Arm" }""", "$.$override", "only the children of a placed template" },
     };
 
     [Theory]
     [MemberData(nameof(Malformed))]
     public void A_malformed_template_fails_with_its_file_json_path_and_reason_and_loading_logs_it(string json, string jsonPath, string reason)
     {
+        _assets.Template("Part", """{ "children": [ { "name": "Arm" } ] }""");
         var file = _assets.Template("Broken", json);
 
         var e = Assert.Throws<TemplateException>(() => Store.LoadTemplate("Broken"));
