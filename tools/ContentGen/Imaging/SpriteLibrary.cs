@@ -39,11 +39,15 @@ internal static class SpriteLibrary
             new("UI/ButtonBlue", 256, 128, c => ColouredButton(c, new Rgba(0.2, 0.55, 0.95))),
             new("UI/ButtonOrange", 256, 128, c => ColouredButton(c, new Rgba(1, 0.6, 0.12))),
             new("UI/ButtonRed", 256, 128, c => ColouredButton(c, new Rgba(0.9, 0.22, 0.22))),
+            // The coloured buttons' outline, lip included, in white: a tinted mark laid over one of them.
+            new("UI/ButtonMask", 256, 128, c => c.Fill(Union(ButtonShape(0.42, 0.46), ButtonShape(0.42, 0.52)), Rgba.White)),
             new("UI/JoystickBase", 256, 256, JoystickBase),
             new("UI/JoystickPoint", 128, 128, JoystickPoint),
             new("UI/TutorialHand", 256, 256, Hand),
             new("UI/SkillPip", 64, 64, c => c.Fill(RoundBox(0.5, 0.5, 0.44, 0.3, 0.14), Rgba.White)),
             new("UI/Close", 128, 128, Close),
+            new("UI/Settings", 256, 256, Gear),
+            new("UI/Back", 256, 256, BackChevron),
             new("UI/AdFrame", 256, 256, AdFrame),
 
             // Power-source markers on the ground: outline while not selected, filled while selected.
@@ -160,6 +164,40 @@ internal static class SpriteLibrary
     {
         c.FillOutlined(Circle(0.5, 0.5, 0.42), new Rgba(0.9, 0.22, 0.22), Ink, 0.04);
         c.Fill(Union(Capsule(0.34, 0.34, 0.66, 0.66, 0.06), Capsule(0.66, 0.34, 0.34, 0.66, 0.06)), Rgba.White);
+    }
+
+    /// <summary>
+    /// The settings button's gear, white to be tinted: eight tapered teeth round a hub with a hole, every
+    /// corner rounded so it stays smooth when drawn at a quarter of its size on the round button.
+    /// </summary>
+    private static void Gear(Canvas c)
+    {
+        const int teeth = 8;
+        const double inner = 0.27, outer = 0.42, baseHalf = 0.085, tipHalf = 0.055, round = 0.02;
+        var parts = new List<Sdf> { Circle(0.5, 0.5, inner + 0.02) };
+        for (int k = 0; k < teeth; k++)
+        {
+            double a = 2 * Math.PI * k / teeth, ux = Math.Cos(a), uy = Math.Sin(a), vx = -uy, vy = ux;
+            double r0 = inner - 0.02, r1 = outer - round;
+            double b = baseHalf - round, t = tipHalf - round;
+            parts.Add(Polygon(
+                0.5 + ux * r0 - vx * b, 0.5 + uy * r0 - vy * b,
+                0.5 + ux * r1 - vx * t, 0.5 + uy * r1 - vy * t,
+                0.5 + ux * r1 + vx * t, 0.5 + uy * r1 + vy * t,
+                0.5 + ux * r0 + vx * b, 0.5 + uy * r0 + vy * b));
+        }
+        // Teeth drawn a rounding radius short of their size, then grown by it: rounded tips and roots.
+        var wheel = Grow(SmoothUnion(0.03, [.. parts]), round);
+        c.Fill(Subtract(wheel, Circle(0.5, 0.5, 0.12)), Rgba.White);
+    }
+
+    /// <summary>The back button's chevron pointing left, white to be tinted: two thick strokes with round ends.</summary>
+    private static void BackChevron(Canvas c)
+    {
+        const double w = 0.075;
+        var chevron = Union(Capsule(0.6, 0.2, 0.32, 0.5, w), Capsule(0.32, 0.5, 0.6, 0.8, w));
+        // Centred by its visible extent (0.245 to 0.675 across), not by the stroke ends.
+        c.Fill(Translate(chevron, 0.04, 0), Rgba.White);
     }
 
     private static void AdFrame(Canvas c)
