@@ -34,7 +34,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     {
         _meshes = new PrimitiveMeshes();
         Textures = new TextureCache(resourceRoot);
-        Fonts = FontLibrary.Load();
+        Fonts = FontLibrary.Load(resourceRoot);
 
         _lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment);
         _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");

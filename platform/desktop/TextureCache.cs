@@ -70,6 +70,12 @@ public sealed class TextureCache : IDisposable
             Log.Error($"[Desktop] sprite '{resourcePath}' not found ({file}).");
             return null;
         }
+        // The header is checked first: the decoder allocates whatever size it declares.
+        if (!PngInfo.TryRead(file, out _, out var error))
+        {
+            Log.Error($"[Desktop] sprite '{resourcePath}' refused ({file}): {error}");
+            return null;
+        }
         var tex = Raylib.LoadTexture(file);
         if (!Raylib.IsTextureValid(tex))
         {

@@ -5,6 +5,7 @@ using Platform.Device.Analytics;
 using Platform.Device.Attribution;
 using Platform.Device.Info;
 using Platform.Device.Social;
+using Platform.Device.Storage;
 using Platform.Engine;
 
 namespace Platform.Device;
@@ -12,7 +13,8 @@ namespace Platform.Device;
 /// <summary>
 /// How the device services and the outside-SDK stand-ins behave, from services.json in the data folder (all
 /// members optional, camelCase, comments allowed) or set from code. A file that does not parse, or names a
-/// member that does not exist, is reported and the defaults are used; the file is left as it is.
+/// member that does not exist, is above <see cref="DataFolder.MaxServicesBytes"/> or is a folder, is reported
+/// and the defaults are used; the file is left as it is.
 /// </summary>
 public sealed class ServiceSettings
 {
@@ -36,10 +38,15 @@ public sealed class ServiceSettings
 
     public static ServiceSettings Load(string path)
     {
+        if (Directory.Exists(path))
+        {
+            Log.Error($"[Device] {path} is a folder, not a file of settings; using the default service settings");
+            return new ServiceSettings();
+        }
         if (!File.Exists(path)) return new ServiceSettings();
         try
         {
-            var settings = JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), Options)
+            var settings = JsonSerializer.Deserialize<ServiceSettings>(ReadText(path), Options)
                 ?? throw new JsonException("the file holds null");
             settings.Device ??= new();
             settings.Ads ??= new();
@@ -59,4 +66,8 @@ public sealed class ServiceSettings
             return new ServiceSettings();
         }
     }
+
+    /// <summary>The file's text, a byte order mark dropped as a text reader drops it.</summary>
+    private static string ReadText(string path) =>
+        System.Text.Encoding.UTF8.GetString(LimitedFile.ReadAllBytes(path, DataFolder.MaxServicesBytes)).TrimStart('\uFEFF');
 }

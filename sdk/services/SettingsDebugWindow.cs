@@ -65,8 +65,12 @@ public class SettingsDebugWindow : Behaviour
 
         AddInputEntry("Change Interstitial Delay", text =>
         {
+            float delay = ParseNumber(text);
+            // An endless delay (a number too large for a float becomes one) would stop interstitials for the run;
+            // it is refused like one that does not parse. A finite negative value still switches the override off.
+            if (!float.IsFinite(delay)) throw new FormatException("an interstitial delay is a finite number of seconds");
             var ads = Hub?.adsManager;
-            if (ads is not null) ads.delayInterstitialOverride = ParseNumber(text);
+            if (ads is not null) ads.delayInterstitialOverride = delay;
         }, () =>
         {
             var ads = Hub?.adsManager;

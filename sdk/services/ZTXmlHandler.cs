@@ -9,13 +9,20 @@ namespace Zentor.Kitforge;
 /// Build-time patcher of the app's XML build files (above all the application manifest). Each edit finds
 /// an element by its name and some attribute values, so a patch applied twice leaves the file as after the
 /// first run. Files are read with DTD processing prohibited and no resolver: nothing outside the file is
-/// ever fetched or expanded. Nothing in the running game calls it.
+/// ever fetched or expanded. The target must really lie inside the data folder (no "..", no link leading
+/// out), be writable, and nest no deeper than <see cref="MaxDepth"/>. The file keeps its own formatting: it
+/// is not re-indented, and a new element takes the indentation of its neighbours. It is saved to a
+/// temporary file beside it that then replaces it, so a failed save leaves the original whole. Nothing in
+/// the running game calls it.
 /// </summary>
 public static class ZTXmlHandler
 {
     public const string ANDROID_NAMESPACE = "http://schemas.android.com/apk/res/android";
     public const string TOOLS_NAMESPACE = "http://schemas.android.com/tools";
     public const string ROOT_PATH_ERROR = "Root Path must start with a'/'";
+
+    /// <summary>Element nesting refused beyond this: build files nest a handful of levels, and a deeper file is no manifest.</summary>
+    public const int MaxDepth = 256;
 
     /// <summary>The kind of attribute: how its name is written.</summary>
     public enum ZTAttributeType
@@ -86,7 +93,11 @@ public static class ZTXmlHandler
     /// </summary>
     public static bool UpdateDocument(string filePath, Action<XmlDocument, XmlElement>? updates)
     {
-        var path = Path.Join(DataPath, filePath);
+        if (!TryResolveTarget(filePath, out var path, out var problem))
+        {
+            Log.Error("[ZTXmlHandler] " + problem);
+            return false;
+        }
         XmlDocument document;
         try
         {
@@ -112,24 +123,101 @@ public static class ZTXmlHandler
             Log.Error($"[ZTXmlHandler] {path} was not changed: {e.Message}");
             return false;
         }
-        Save(document, path);
+        return Save(document, path);
+    }
+
+    /// <summary>
+    /// The file that DataPath/filePath really names, once links are followed; refused (with the reason) when the
+    /// name is empty, rooted, holds ".." or a control character, or the file lies outside the data folder, is
+    /// no regular file or is read-only. A refused target is never opened.
+    /// </summary>
+    public static bool TryResolveTarget(string? filePath, out string path, out string problem)
+    {
+        path = "";
+        problem = "";
+        if (string.IsNullOrEmpty(filePath))
+        {
+            problem = "no file named";
+            return false;
+        }
+        var shown = LogText.Escape(filePath);
+        if (filePath.Any(char.IsControl))
+        {
+            problem = $"file name \"{shown}\" refused: it holds a control character";
+            return false;
+        }
+        if (Path.IsPathRooted(filePath) || filePath.Replace('\\', '/').Split('/').Contains(".."))
+        {
+            problem = $"file name \"{shown}\" refused: a rooted name or \"..\" leads outside the data folder";
+            return false;
+        }
+        var dataPath = Path.GetFullPath(DataPath);
+        var joined = Path.GetFullPath(Path.Join(dataPath, filePath));
+        var real = ResolvedPath.Resolve(joined);
+        if (real is null || !ResolvedPath.IsInside(real, dataPath))
+        {
+            problem = $"{joined} refused: a link leads outside the data folder {dataPath}";
+            return false;
+        }
+        if (Directory.Exists(real))
+        {
+            problem = $"{joined} refused: it is a folder";
+            return false;
+        }
+        if (File.Exists(real) && File.GetAttributes(real).HasFlag(FileAttributes.ReadOnly))
+        {
+            problem = $"{joined} refused: the file is read-only";
+            return false;
+        }
+        path = real;
         return true;
     }
 
     internal static XmlDocument Load(string path)
     {
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Prohibit, XmlResolver = null };
-        var document = new XmlDocument { XmlResolver = null };
+        // A first pass bounds the nesting before a tree is built (and later written) from it.
+        using (var probe = XmlReader.Create(path, settings))
+        {
+            while (probe.Read())
+                if (probe.Depth > MaxDepth) throw new XmlException($"elements are nested deeper than {MaxDepth} levels");
+        }
+        var document = new XmlDocument { XmlResolver = null, PreserveWhitespace = true };
         using var reader = XmlReader.Create(path, settings);
         document.Load(reader);
         return document;
     }
 
-    private static void Save(XmlDocument document, string path)
+    /// <summary>Writes a temporary file beside the target and moves it over the target; on failure the target is untouched.</summary>
+    private static bool Save(XmlDocument document, string path)
     {
-        var settings = new XmlWriterSettings { Indent = true, IndentChars = "    ", Encoding = new UTF8Encoding(false) };
-        using var writer = XmlWriter.Create(path, settings);
-        document.Save(writer);
+        var settings = new XmlWriterSettings { Indent = false, NewLineHandling = NewLineHandling.None, Encoding = new UTF8Encoding(false) };
+        var temporary = Path.Join(Path.GetDirectoryName(path), "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write))
+            {
+                using (var writer = XmlWriter.Create(stream, settings))
+                    document.Save(writer);
+                stream.Flush(flushToDisk: true);
+            }
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temporary, File.GetUnixFileMode(path));
+            File.Move(temporary, path, overwrite: true);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or XmlException or ArgumentException or InvalidOperationException)
+        {
+            Log.Error($"[ZTXmlHandler] {path} was not written, the file is as it was: {e.Message}");
+            try
+            {
+                File.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"[ZTXmlHandler] the temporary file {temporary} could not be removed: {cleanup.Message}");
+            }
+            return false;
+        }
     }
 
     public static void CreateElement(XmlDocument document, XmlElement root, ZTXmlElement element, bool insertBefore = false)
@@ -144,10 +232,38 @@ public static class ZTXmlHandler
         }
         var created = NewElement(document, parent, element.elementName);
         SetAttributes(created, element.attributes);
-        if (same.Count == 0) parent.AppendChild(created);
-        else if (insertBefore) parent.InsertBefore(created, same[0]);
-        else parent.InsertAfter(created, same[^1]);
+        if (same.Count == 0) Append(parent, created);
+        else if (insertBefore) InsertBefore(parent, created, same[0]);
+        else InsertAfter(parent, created, same[^1]);
     }
+
+    // The file is written as it reads, whitespace included: a new element brings a copy of the whitespace that
+    // precedes its neighbour, so it lands on a line of its own at the neighbour's indentation.
+
+    private static void InsertAfter(XmlNode parent, XmlNode created, XmlNode neighbour)
+    {
+        var anchor = neighbour;
+        if (neighbour.PreviousSibling is { } space && IsWhitespace(space)) anchor = parent.InsertAfter(space.CloneNode(false), neighbour)!;
+        parent.InsertAfter(created, anchor);
+    }
+
+    private static void InsertBefore(XmlNode parent, XmlNode created, XmlNode neighbour)
+    {
+        var space = neighbour.PreviousSibling;
+        parent.InsertBefore(created, neighbour);
+        if (space is not null && IsWhitespace(space)) parent.InsertBefore(space.CloneNode(false), neighbour);
+    }
+
+    /// <summary>The parent's last child, before the whitespace that indents its end tag, at its last element's indentation.</summary>
+    private static void Append(XmlNode parent, XmlNode created)
+    {
+        var lastElement = parent.ChildNodes.OfType<XmlElement>().LastOrDefault();
+        if (parent.LastChild is { } closing && IsWhitespace(closing) && lastElement is not null && lastElement.NextSibling == closing)
+            InsertAfter(parent, created, lastElement);
+        else parent.AppendChild(created);
+    }
+
+    private static bool IsWhitespace(XmlNode node) => node.NodeType is XmlNodeType.Whitespace or XmlNodeType.SignificantWhitespace;
 
     /// <summary>Sets newAttributes on the element found by its own attributes, or creates it with them when asked.</summary>
     public static void UpdateElement(XmlDocument document, XmlElement root, ZTXmlElement element, ZTXmlAttribute[] newAttributes,
@@ -167,7 +283,10 @@ public static class ZTXmlHandler
     public static void DeleteNode(XmlElement root, ZTXmlElement element)
     {
         var node = GetExistingNode(root, element);
-        node?.ParentNode?.RemoveChild(node);
+        if (node?.ParentNode is not { } parent) return;
+        // Its line goes with it: the whitespace that indented it.
+        if (node.PreviousSibling is { } space && IsWhitespace(space)) parent.RemoveChild(space);
+        parent.RemoveChild(node);
     }
 
     /// <summary>The direct child of the parent with that name whose attributes of those local names, in any namespace, have those values.</summary>

@@ -81,6 +81,24 @@ public class DataFolderTests
         Assert.Equal(content, File.ReadAllText(path));
     }
 
+    [Theory]
+    [InlineData("a folder", "folder")]
+    [InlineData("above the limit", "limit of 1 MiB")]
+    public void A_services_file_that_is_not_a_file_of_settings_is_refused_with_a_clear_error(string kind, string said)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("services.json");
+        if (kind == "a folder") Directory.CreateDirectory(path);
+        else File.WriteAllText(path, "{ \"ads\": { \"interstitial\": { \"fill\": 0 } } }" + new string(' ', 1 << 20));
+        using var log = new LogCapture();
+
+        var settings = ServiceSettings.Load(path);
+
+        Assert.Equal(1.0, settings.Ads.Interstitial.Fill);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(path) && l.Message.Contains(said));
+        Assert.True(kind == "a folder" ? Directory.Exists(path) : new FileInfo(path).Length > 1 << 20);
+    }
+
     [Fact]
     public void A_run_of_the_services_leaves_prefs_device_id_and_event_logs_in_the_data_folder()
     {

@@ -1,5 +1,6 @@
 using Platform.Device.Info;
 using Platform.Device.Preferences;
+using Platform.Engine;
 
 namespace Platform.Device.Tests;
 
@@ -37,5 +38,70 @@ public class DeviceIdTests
 
         Assert.Matches("^[0-9a-f]{32}$", id);
         Assert.Equal(id, File.ReadAllText(path).Trim());
+    }
+}
+
+public class DeviceIdBadFileTests
+{
+    private static readonly DateTime Now = new(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+
+    public static TheoryData<string> BadFiles => new() { "junk", "random bytes", "100 MB" };
+
+    private static void Write(string path, string kind)
+    {
+        switch (kind)
+        {
+            case "junk":
+                File.WriteAllText(path, "this is not an id, it is a sentence\n");
+                break;
+            case "random bytes":
+                var bytes = new byte[64];
+                new Random(5).NextBytes(bytes);
+                File.WriteAllBytes(path, bytes);
+                break;
+            default:
+                using (var f = File.Create(path)) f.SetLength(100L << 20);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void A_bad_device_id_file_is_kept_aside_and_a_new_id_is_stored_in_its_place(string kind)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("device-id");
+        Write(path, kind);
+        var original = new FileInfo(path).Length;
+        using var log = new LogCapture();
+
+        var device = new DeviceId(path, () => Now);
+        var id = device.Value;
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(id, device.Value);
+        var aside = path + ".corrupt-20250304T050607Z";
+        Assert.Equal(original, new FileInfo(aside).Length);
+        Assert.Contains(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains(aside));
+        Assert.Equal(id, new DeviceId(path).Value);
+        Assert.Equal(["device-id", "device-id.corrupt-20250304T050607Z"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName).Order());
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_device_id_gives_one_id_for_the_run_says_so_and_leaves_nothing_behind()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("device-id");
+        Directory.CreateDirectory(path);
+        using var log = new LogCapture();
+
+        var device = new DeviceId(path, () => Now);
+        var id = device.Value;
+
+        Assert.Matches("^[0-9a-f]{32}$", id);
+        Assert.Equal(id, device.Value);
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(path));
+        Assert.Equal(["device-id"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+        Assert.True(Directory.Exists(path));
     }
 }

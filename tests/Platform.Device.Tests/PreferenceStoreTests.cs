@@ -107,8 +107,8 @@ public class PreferenceStoreTests
         prefs.FlushIfChanged();
         var before = File.ReadAllBytes(path);
 
-        // A folder where the temporary file must go makes the write fail before the rename.
-        Directory.CreateDirectory(path + ".tmp");
+        // The temporary file on a device that is always full makes the write fail before the rename.
+        File.CreateSymbolicLink(path + ".tmp", "/dev/full");
         using var log = new LogCapture();
         prefs.SetInt("generation", 2);
         prefs.FlushIfChanged();
@@ -118,10 +118,100 @@ public class PreferenceStoreTests
         Assert.True(prefs.HasUnsavedChanges);
         Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("[Preferences] could not save"));
 
-        Directory.Delete(path + ".tmp");
-        prefs.FlushIfChanged();
+        prefs.Save();
         Assert.False(prefs.HasUnsavedChanges);
         Assert.Equal(2, new PreferenceStore(new JsonFilePreferenceStorage(path)).GetInt("generation"));
+    }
+
+    [Fact]
+    public void A_leftover_directory_named_like_the_temporary_file_does_not_block_saves()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        Directory.CreateDirectory(path + ".tmp");
+        File.WriteAllText(Path.Combine(path + ".tmp", "keep.txt"), "not ours");
+        using var log = new LogCapture();
+
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path));
+        prefs.SetInt("generation", 1);
+        prefs.FlushIfChanged();
+
+        Assert.False(prefs.HasUnsavedChanges);
+        Assert.Equal(1, new PreferenceStore(new JsonFilePreferenceStorage(path)).GetInt("generation"));
+        Assert.Equal("not ours", File.ReadAllText(Path.Combine(path + ".tmp", "keep.txt")));
+        Assert.Equal(["prefs.json", "prefs.json.tmp"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName).Order());
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains(path));
+    }
+
+    [Fact]
+    public void A_save_that_cannot_complete_backs_off_from_one_second_doubling_to_thirty_warns_once_and_keeps_the_values()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        Directory.CreateDirectory(path);
+        AssertSavesBackOff(dir, path, unblock: () => Directory.Delete(path));
+    }
+
+    [ImmutableFileFact]
+    public void An_immutable_file_backs_saves_off_the_same_way_and_keeps_its_content()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, """{"int":{"frame":-1}}""");
+        ImmutableFile.Set(path, true);
+        try
+        {
+            AssertSavesBackOff(dir, path, unblock: () =>
+            {
+                Assert.Equal("""{"int":{"frame":-1}}""", File.ReadAllText(path));
+                ImmutableFile.Set(path, false);
+            });
+        }
+        finally
+        {
+            ImmutableFile.Set(path, false);
+        }
+    }
+
+    private static void AssertSavesBackOff(TempFolder dir, string path, Action unblock)
+    {
+        double now = 0;
+        var attempts = new List<double>();
+        var storage = new WatchedStorage(new JsonFilePreferenceStorage(path), () => attempts.Add(now));
+        using var log = new LogCapture();
+        var prefs = new PreferenceStore(storage, () => now);
+
+        // 3,000 frames of 1/60 s, each changing a value as a playing game does.
+        for (int frame = 0; frame < 3000; frame++, now = frame / 60.0)
+        {
+            prefs.SetInt("frame", frame);
+            prefs.FlushIfChanged();
+        }
+
+        Assert.Equal([0, 1, 3, 7, 15, 31], attempts.Select(t => Math.Round(t, 1)));
+        Assert.Equal(2999, prefs.GetInt("frame"));
+        Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("[Preferences]") && l.Message.Contains(dir.Path));
+        Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
+
+        // Quitting tries once more whatever the wait; once the way is clear, the values reach the disk.
+        prefs.OnQuit();
+        Assert.Equal(7, attempts.Count);
+        unblock();
+        prefs.OnQuit();
+        Assert.Equal(2999, new PreferenceStore(new JsonFilePreferenceStorage(path)).GetInt("frame"));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("[Preferences] saved again"));
+    }
+
+    /// <summary>The real file storage, with a note of every save the store asks of it.</summary>
+    private sealed class WatchedStorage(IPreferenceStorage inner, Action onSave) : IPreferenceStorage
+    {
+        public Dictionary<string, PreferenceValue> Load() => inner.Load();
+
+        public void Save(IReadOnlyDictionary<string, PreferenceValue> values)
+        {
+            onSave();
+            inner.Save(values);
+        }
     }
 
     [Fact]
@@ -142,13 +232,7 @@ public class PreferenceStoreTests
     [InlineData("")]
     [InlineData("{ \"int\": { \"a\": 1 ")]
     [InlineData("[1, 2]")]
-    [InlineData("{ \"int\": { \"a\": \"one\" } }")]
-    [InlineData("{ \"int\": { \"a\": 1.5 } }")]
-    [InlineData("{ \"int\": { \"a\": 3000000000 } }")]
-    [InlineData("{ \"float\": { \"a\": \"soft\" } }")]
-    [InlineData("{ \"string\": { \"a\": 2 } }")]
-    [InlineData("{ \"bool\": { \"a\": true } }")]
-    [InlineData("{ \"int\": 5 }")]
+    [InlineData("\"text\"")]
     public void A_file_that_does_not_parse_is_moved_aside_and_play_goes_on_with_defaults(string content)
     {
         using var dir = new TempFolder();
@@ -170,6 +254,81 @@ public class PreferenceStoreTests
         prefs.FlushIfChanged();
         Assert.Equal(2, new PreferenceStore(new JsonFilePreferenceStorage(path)).GetInt("a"));
         Assert.Equal(content, File.ReadAllText(aside));
+    }
+
+    [Theory]
+    [InlineData("""{"int":{"LEVEL1":7,"Fire1":"three"},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"}}""", "Fire1")]
+    [InlineData("""{"int":{"LEVEL1":7,"Fire1":2147483648},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"}}""", "Fire1")]
+    [InlineData("""{"int":{"LEVEL1":7,"Fire1":1.5},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"}}""", "Fire1")]
+    [InlineData("""{"int":{"LEVEL1":7},"float":{"VOLUME1":0.5,"Fire1":"soft"},"string":{"LANGUAGE1":"FR"}}""", "Fire1")]
+    [InlineData("""{"int":{"LEVEL1":7},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR","Fire1":2}}""", "Fire1")]
+    [InlineData("""{"int":{"LEVEL1":7},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"},"bool":{"Fire1":true}}""", "bool")]
+    [InlineData("""{"int":{"LEVEL1":7},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"},"bool":5}""", "bool")]
+    [InlineData("""{"int":{"LEVEL1":7},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"},"int":{"Fire1":null}}""", "Fire1")]
+    [InlineData("""{"int":{"LEVEL1":7},"float":{"VOLUME1":0.5},"string":{"LANGUAGE1":"FR"},"int":5}""", "int")]
+    public void One_value_that_cannot_be_read_is_set_aside_and_every_good_value_is_kept(string content, string named)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, content);
+        var now = new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        using var log = new LogCapture();
+
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path, () => now));
+
+        Assert.Equal((7, 0.5f, "FR"), (prefs.GetInt("LEVEL1"), prefs.GetFloat("VOLUME1"), prefs.GetString("LANGUAGE1")));
+        Assert.False(prefs.HasKey("Fire1"));
+        var aside = path + ".corrupt-20250304T050607Z";
+        Assert.Equal(content, File.ReadAllText(aside));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains(aside) && l.Message.Contains($"\"{named}\""));
+
+        // The file now holds what could be read: the next run finds nothing more to set aside, with no save in between.
+        using var again = new LogCapture();
+        var reopened = new PreferenceStore(new JsonFilePreferenceStorage(path, () => now.AddSeconds(1)));
+        Assert.Equal((7, 0.5f, "FR"), (reopened.GetInt("LEVEL1"), reopened.GetFloat("VOLUME1"), reopened.GetString("LANGUAGE1")));
+        Assert.Single(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
+        Assert.DoesNotContain(again.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains(path));
+    }
+
+    [Fact]
+    public void A_file_above_the_size_limit_is_refused_unread_and_kept_aside()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var big = "{\"int\":{\"LEVEL1\":7},\"string\":{\"big\":\"" + new string('x', (int)DataFolder.MaxPreferencesBytes) + "\"}}";
+        File.WriteAllText(path, big);
+        var now = new DateTime(2025, 3, 4, 5, 6, 7, DateTimeKind.Utc);
+        using var log = new LogCapture();
+
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path, () => now));
+
+        Assert.False(prefs.HasKey("LEVEL1"));
+        var aside = path + ".corrupt-20250304T050607Z";
+        Assert.Equal(big.Length, new FileInfo(aside).Length);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("limit of 4 MiB") && l.Message.Contains(aside));
+        prefs.SetInt("LEVEL1", 2);
+        prefs.FlushIfChanged();
+        Assert.Equal(2, new PreferenceStore(new JsonFilePreferenceStorage(path)).GetInt("LEVEL1"));
+    }
+
+    [Fact]
+    public void Values_that_would_make_the_file_larger_than_its_limit_stay_in_memory_and_the_file_keeps_the_last_good_save()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path));
+        prefs.SetInt("LEVEL1", 7);
+        prefs.FlushIfChanged();
+        var before = File.ReadAllBytes(path);
+        using var log = new LogCapture();
+
+        var big = new string('x', (int)DataFolder.MaxPreferencesBytes);
+        prefs.SetString("big", big);
+        prefs.OnQuit();
+
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.Equal(big, prefs.GetString("big"));
+        Assert.Single(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("[Preferences] could not save") && l.Message.Contains("limit of 4 MiB"));
     }
 
     [Fact]

@@ -182,6 +182,83 @@ public sealed class ManifestPatcherTests : IDisposable
         Assert.True(_log.Contains("could not read", LogLevel.Error));
     }
 
+    [Theory]
+    [InlineData("../outside/victim.xml", "")]
+    [InlineData("Plugins/Linked.xml", "file")]
+    [InlineData("Plugins/LinkedFolder/victim.xml", "folder")]
+    public void A_target_that_resolves_outside_the_data_folder_is_refused_and_nothing_outside_is_written(string file, string link)
+    {
+        var outside = Directory.CreateTempSubdirectory("zt-outside-").FullName;
+        try
+        {
+            var victim = Path.Combine(outside, "victim.xml");
+            File.WriteAllText(victim, Manifest);
+            DataPath = Path.Combine(_dir, "Plugins", "Android"); // "../outside" then leads out of it, to a file that exists
+            var beside = Path.Combine(_dir, "Plugins", "outside", "victim.xml");
+            Directory.CreateDirectory(Path.GetDirectoryName(beside)!);
+            File.WriteAllText(beside, Manifest);
+            Directory.CreateDirectory(Path.Combine(DataPath, "Plugins"));
+            if (link == "file") File.CreateSymbolicLink(Path.Combine(DataPath, "Plugins", "Linked.xml"), victim);
+            if (link == "folder") Directory.CreateSymbolicLink(Path.Combine(DataPath, "Plugins", "LinkedFolder"), outside);
+
+            Assert.False(UpdateDocument(file, (d, r) => CreateElement(d, r, Permission("CAMERA"))));
+
+            Assert.Equal(Manifest, File.ReadAllText(victim));
+            Assert.Equal(Manifest, File.ReadAllText(beside));
+            Assert.True(_log.Contains("leads outside", LogLevel.Error));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_save_that_fails_leaves_the_original_file_whole_and_no_temporary_file()
+    {
+        Assert.False(UpdateDocument(FilePath, (d, r) =>
+        {
+            CreateElement(d, r, Permission("CAMERA"));
+            SetAttribute(r, new ZTXmlAttribute("a", ZTAttributeType.Xmlns, "")); // a prefix bound to no namespace cannot be written
+        }));
+        Assert.Equal(Manifest, File.ReadAllText(ManifestPath));
+        Assert.Equal(["AndroidManifest.xml"], Directory.GetFiles(Path.GetDirectoryName(ManifestPath)!).Select(Path.GetFileName));
+        Assert.True(_log.Contains("not written", LogLevel.Error));
+    }
+
+    [Fact]
+    public void The_file_keeps_its_own_formatting_and_a_new_element_takes_its_neighbours_indentation()
+    {
+        var own = "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<!-- kept -->\n<manifest xmlns:android=\"http://schemas.android.com/apk/res/android\">\n"
+                  + "\t<uses-permission android:name=\"android.permission.INTERNET\" />\n\n"
+                  + "\t<application android:label=\"Zentor\">\n\t\t<activity android:name=\"Main\" />\n\t</application>\n"
+                  + "\t<uses-permission android:name=\"android.permission.VIBRATE\" />\n</manifest>\n";
+        File.WriteAllText(ManifestPath, own);
+
+        Patch((d, r) =>
+        {
+            DeleteNode(r, Permission("VIBRATE"));
+            CreateElement(d, r, Permission("CAMERA"));
+            CreateElement(d, r, MetaData("ads.app_id"));
+        });
+
+        Assert.Equal(own.Replace("\t<uses-permission android:name=\"android.permission.VIBRATE\" />\n", "")
+            .Replace("INTERNET\" />\n", "INTERNET\" />\n\t<uses-permission android:name=\"android.permission.CAMERA\" />\n")
+            .Replace("\t\t<activity android:name=\"Main\" />\n", "\t\t<activity android:name=\"Main\" />\n\t\t<meta-data android:name=\"ads.app_id\" />\n"),
+            File.ReadAllText(ManifestPath));
+    }
+
+    [Fact]
+    public void A_file_nested_deeper_than_any_manifest_is_refused_unchanged()
+    {
+        const int levels = 10_000;
+        var deep = "<manifest>" + string.Concat(Enumerable.Repeat("<a>", levels)) + string.Concat(Enumerable.Repeat("</a>", levels)) + "</manifest>";
+        File.WriteAllText(ManifestPath, deep);
+        Assert.False(UpdateDocument(FilePath, (d, r) => CreateElement(d, r, Permission("CAMERA"))));
+        Assert.Equal(deep, File.ReadAllText(ManifestPath));
+        Assert.True(_log.Contains("nested", LogLevel.Error));
+    }
+
     private static XmlNamespaceManager Ns(XmlDocument d)
     {
         var ns = new XmlNamespaceManager(d.NameTable);

@@ -178,6 +178,28 @@ public sealed class SettingsDebugWindowTests : IDisposable
         Assert.Equal(-1f, _rig.Hub.adsManager!.delayInterstitialOverride);
     }
 
+    [Theory]
+    [InlineData("1e40")]
+    [InlineData("NaN")]
+    [InlineData("Infinity")]
+    [InlineData("-Infinity")]
+    public void An_endless_interstitial_delay_is_refused_like_a_value_that_does_not_parse_and_the_last_one_stays(string typed)
+    {
+        var debug = Open();
+        Type(debug, Key);
+        var entry = Entries(debug)[0];
+        entry.Click();
+        debug.customInput!.text = "7.5";
+        debug.bInputOk!.Click();
+
+        entry.Click();
+        debug.customInput.text = typed;
+        debug.bInputOk.Click();
+
+        Assert.True(debug.customInputWindow!.activeSelf);
+        Assert.Equal(7.5f, _rig.Hub.adsManager!.GetInterstitialDelay());
+    }
+
     [Fact]
     public void The_timescale_entry_shows_1_and_sets_the_engine_time_scale()
     {

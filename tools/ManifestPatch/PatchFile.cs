@@ -14,6 +14,7 @@ namespace ManifestPatch;
 /// </summary>
 public sealed class PatchFile
 {
+    // The JSON may set any of these to null; Parse refuses that, so after it nothing here is null.
     public string file { get; set; } = "";
     public List<Edit> edits { get; set; } = new();
 
@@ -48,19 +49,38 @@ public sealed class PatchFile
         Converters = { new JsonStringEnumConverter() },
     };
 
+    /// <summary>The patch in the text; a <see cref="JsonException"/> saying what is wrong where, before any file is touched.</summary>
     public static PatchFile Parse(string text)
     {
         var patch = JsonSerializer.Deserialize<PatchFile>(text, _json) ?? throw new JsonException("the patch is null");
-        if (patch.file.Length == 0) throw new JsonException("the patch names no \"file\"");
+        if (string.IsNullOrEmpty(patch.file)) throw new JsonException("the patch names no \"file\"");
+        if (patch.file.Any(char.IsControl)) throw new JsonException("\"file\" holds a control character");
+        if (patch.edits is null) throw new JsonException("\"edits\" is null; give a list, empty for no edit");
         for (int i = 0; i < patch.edits.Count; i++)
         {
-            var edit = patch.edits[i];
+            var edit = patch.edits[i] ?? throw new JsonException($"edits[{i}] is null");
             if (edit.op is not ("create" or "update" or "delete")) throw new JsonException($"edits[{i}]: unknown op \"{edit.op}\"");
-            if (edit.element.Length == 0) throw new JsonException($"edits[{i}]: no \"element\"");
-            if (edit.attributes.Count == 0) throw new JsonException($"edits[{i}]: an element is identified by at least one attribute");
+            if (string.IsNullOrEmpty(edit.element)) throw new JsonException($"edits[{i}]: no \"element\"");
+            if (edit.rootPath is null) throw new JsonException($"edits[{i}]: \"rootPath\" is null; \"\" names the root element");
+            if (edit.attributes is null || edit.attributes.Count == 0) throw new JsonException($"edits[{i}]: an element is identified by at least one attribute");
             if (edit.op == "update" && edit.newAttributes is null) throw new JsonException($"edits[{i}]: an update needs \"newAttributes\"");
+            CheckAttributes(edit.attributes, $"edits[{i}].attributes");
+            if (edit.newAttributes is not null) CheckAttributes(edit.newAttributes, $"edits[{i}].newAttributes");
         }
         return patch;
+    }
+
+    private static void CheckAttributes(List<Attribute> attributes, string where)
+    {
+        for (int j = 0; j < attributes.Count; j++)
+        {
+            var a = attributes[j] ?? throw new JsonException($"{where}[{j}] is null");
+            if (string.IsNullOrEmpty(a.name)) throw new JsonException($"{where}[{j}]: no \"name\"");
+            if (a.value is null) throw new JsonException($"{where}[{j}]: \"value\" is null");
+            // XML cannot write a prefix bound to no namespace: the save would fail half-way.
+            if (a.type == ZTXmlHandler.ZTAttributeType.Xmlns && a.value.Length == 0)
+                throw new JsonException($"{where}[{j}]: the prefix \"{a.name}\" needs a namespace; an empty one cannot be declared");
+        }
     }
 
     /// <summary>Applies every edit to the file under dataPath; false (logged) when the file was left as it was.</summary>

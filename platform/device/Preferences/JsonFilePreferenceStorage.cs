@@ -10,7 +10,11 @@ namespace Platform.Device.Preferences;
 /// Keeps the preferences in one JSON file (prefs.json in the data folder), one object per kind:
 /// { "int": { key: n }, "float": { key: x }, "string": { key: "text" } }. Saves replace the file atomically.
 /// A file that does not parse is moved aside as prefs.json.corrupt-(UTC time) with a warning, and the run goes
-/// on with defaults; a file that cannot be read at all is left alone and nothing is written over it this run.
+/// on with defaults. A file that parses but holds entries that cannot be read (a value of the wrong kind, an int
+/// beyond 32 bits, an unknown section with members) keeps every other value: the original is copied aside the
+/// same way and the file rewritten without those entries. A file that cannot be read at all is left alone and
+/// nothing is written over it this run. A file above <see cref="MaxBytes"/> is moved aside unread, with an error,
+/// and a save that would exceed it is refused, the file keeping the last save.
 /// </summary>
 public sealed class JsonFilePreferenceStorage : IPreferenceStorage
 {
@@ -19,6 +23,9 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
     private const string StringSection = "string";
 
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    /// <summary>The largest file read or written; see <see cref="DataFolder.MaxPreferencesBytes"/>.</summary>
+    public const long MaxBytes = DataFolder.MaxPreferencesBytes;
 
     private readonly Func<DateTime> _utcNow;
     private bool _readOnly;
@@ -34,13 +41,18 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
     public Dictionary<string, PreferenceValue> Load()
     {
         // A temporary file left behind is a save that a kill cut short; the real file is still whole.
-        TryDelete(AtomicFile.TemporaryPathFor(Path));
+        AtomicFile.RemoveLeftovers(Path, "[Preferences]");
 
         byte[] bytes;
         try
         {
             if (!File.Exists(Path)) return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
-            bytes = File.ReadAllBytes(Path);
+            bytes = LimitedFile.ReadAllBytes(Path, MaxBytes);
+        }
+        catch (FileTooLargeException e)
+        {
+            MoveAside(e.Message, LogLevel.Error);
+            return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -49,21 +61,29 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
             return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
 
+        var unreadable = new List<string>();
+        Dictionary<string, PreferenceValue> values;
         try
         {
-            return Parse(bytes);
+            values = Parse(bytes, unreadable);
         }
         catch (Exception e) when (e is JsonException or FormatException)
         {
-            MoveAside(e.Message);
+            MoveAside(e.Message, LogLevel.Warning);
             return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
         }
+        if (unreadable.Count > 0) SetAsideUnreadable(bytes.Length, values, unreadable);
+        return values;
     }
 
     public void Save(IReadOnlyDictionary<string, PreferenceValue> values)
     {
         if (_readOnly) throw new InvalidOperationException($"{Path} could not be read at start; not overwriting it");
-        AtomicFile.WriteAllBytes(Path, Serialize(values));
+        var bytes = Serialize(values);
+        // A file above the limit would be refused at the next start: the last good save stays instead.
+        if (bytes.Length > MaxBytes)
+            throw new IOException($"the preferences would take {LimitedFile.Describe(bytes.Length)}, above the file's limit of {LimitedFile.Describe(MaxBytes)}; {Path} keeps the last save");
+        AtomicFile.WriteAllBytes(Path, bytes);
     }
 
     internal static byte[] Serialize(IReadOnlyDictionary<string, PreferenceValue> values)
@@ -95,7 +115,7 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
         return buffer.ToArray();
     }
 
-    internal static Dictionary<string, PreferenceValue> Parse(byte[] bytes)
+    internal static Dictionary<string, PreferenceValue> Parse(byte[] bytes, List<string> unreadable)
     {
         // The JSON reader lets broken UTF-8 inside strings through until a value is read, and then throws
         // outside its own exception type; checking the whole text first keeps every bad file on one path.
@@ -113,59 +133,101 @@ public sealed class JsonFilePreferenceStorage : IPreferenceStorage
         if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("the top level is not an object");
         foreach (var section in doc.RootElement.EnumerateObject())
         {
-            if (section.Value.ValueKind != JsonValueKind.Object) throw new FormatException($"\"{section.Name}\" is not an object");
+            bool known = section.Name is IntSection or FloatSection or StringSection;
+            if (section.Value.ValueKind != JsonValueKind.Object)
+            {
+                unreadable.Add($"section \"{section.Name}\" is not an object");
+                continue;
+            }
             foreach (var entry in section.Value.EnumerateObject())
             {
-                values[entry.Name] = section.Name switch
+                if (!known)
                 {
-                    IntSection => PreferenceValue.Of(entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out var i)
-                        ? i : throw new FormatException($"int \"{entry.Name}\" is not a 32-bit integer")),
-                    FloatSection => PreferenceValue.Of(ReadFloat(entry)),
-                    StringSection => PreferenceValue.Of(entry.Value.ValueKind == JsonValueKind.String
-                        ? entry.Value.GetString()! : throw new FormatException($"string \"{entry.Name}\" is not text")),
-                    _ => throw new FormatException($"unknown section \"{section.Name}\""),
-                };
+                    // An empty unknown section holds nothing to lose; one with members is reported once.
+                    unreadable.Add($"unknown section \"{section.Name}\"");
+                    break;
+                }
+                if (TryRead(section.Name, entry.Value, out var value)) values[entry.Name] = value;
+                else unreadable.Add($"{section.Name} \"{entry.Name}\" is not {KindText(section.Name)}");
             }
         }
         return values;
     }
 
-    private static float ReadFloat(JsonProperty entry)
+    private static bool TryRead(string section, JsonElement value, out PreferenceValue read)
     {
-        if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetSingle(out var f)) return f;
-        if (entry.Value.ValueKind == JsonValueKind.String
-            && float.TryParse(entry.Value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)
-            && !float.IsFinite(f))
-            return f;
-        throw new FormatException($"float \"{entry.Name}\" is not a number");
+        read = default;
+        switch (section)
+        {
+            case IntSection when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
+                read = PreferenceValue.Of(i);
+                return true;
+            case FloatSection when TryReadFloat(value, out var f):
+                read = PreferenceValue.Of(f);
+                return true;
+            case StringSection when value.ValueKind == JsonValueKind.String:
+                read = PreferenceValue.Of(value.GetString()!);
+                return true;
+            default:
+                return false;
+        }
     }
 
-    private void MoveAside(string reason)
+    private static string KindText(string section) => section switch
     {
-        var stamp = _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        var target = $"{Path}.corrupt-{stamp}";
-        for (int n = 1; File.Exists(target); n++) target = $"{Path}.corrupt-{stamp}-{n}";
+        IntSection => "a 32-bit integer",
+        FloatSection => "a number",
+        _ => "text",
+    };
+
+    private static bool TryReadFloat(JsonElement value, out float f)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out f)) return true;
+        // NaN and the infinities are kept as their invariant text; any other text is not a float.
+        f = 0f;
+        return value.ValueKind == JsonValueKind.String
+            && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out f)
+            && !float.IsFinite(f);
+    }
+
+    /// <summary>
+    /// Some entries could not be read: the original file is copied aside whole and the file is rewritten with
+    /// what could be read, so the next run starts clean even if nothing is saved in this one.
+    /// </summary>
+    private void SetAsideUnreadable(int originalLength, Dictionary<string, PreferenceValue> values, List<string> unreadable)
+    {
+        var target = AsidePath();
+        const int Listed = 10;
+        var what = string.Join("; ", unreadable.Take(Listed)) + (unreadable.Count > Listed ? $"; and {unreadable.Count - Listed} more" : "");
+        try
+        {
+            File.Copy(Path, target);
+            AtomicFile.WriteAllBytes(Path, Serialize(values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The original could not be kept aside, or not rewritten: leave it as it is for this run.
+            _readOnly = true;
+            Log.Error($"[Preferences] {Path}: {what}; the file could not be set aside or rewritten ({e.Message}); running with the {values.Count} values read and leaving the file untouched");
+            return;
+        }
+        Log.Warning($"[Preferences] {Path}: set aside what could not be read ({what}); every other value is kept ({values.Count}); the original file ({originalLength} bytes) is kept as {target}");
+    }
+
+    private string AsidePath() => AsideFile.PathFor(Path, _utcNow());
+
+    private void MoveAside(string reason, LogLevel level)
+    {
+        var target = AsidePath();
         try
         {
             File.Move(Path, target);
-            Log.Warning($"[Preferences] {Path} does not parse ({reason}); moved aside to {target}; starting with defaults");
+            Log.Write(level, $"[Preferences] {Path} cannot be used ({reason}); moved aside to {target}; starting with defaults");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _readOnly = true;
-            Log.Error($"[Preferences] {Path} does not parse ({reason}) and could not be moved aside ({e.Message}); running with defaults and leaving it untouched");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"[Preferences] could not remove the unfinished save {path}: {e.Message}");
+            Log.Error($"[Preferences] {Path} cannot be used ({reason}) and could not be moved aside ({e.Message}); running with defaults and leaving it untouched");
         }
     }
 }

@@ -5,7 +5,10 @@ namespace Platform.Device.Preferences;
 /// <summary>
 /// The preferences held in memory and written to their storage when they changed: the runtime calls
 /// <see cref="FlushIfChanged"/> at the end of every frame, and the app calls <see cref="OnPause"/> and
-/// <see cref="OnQuit"/>. Values are read from storage once, at construction.
+/// <see cref="OnQuit"/>. Values are read from storage once, at construction. A save that fails keeps the values
+/// in memory and is logged once until one succeeds; the end-of-frame flush then waits before it tries again,
+/// 1 s after the first failure, doubling up to 30 s, so a disk that refuses every write costs no frame time.
+/// Pause, quit and an explicit save try at once.
 /// </summary>
 public sealed class PreferenceStore : IPreferences
 {
@@ -14,12 +17,23 @@ public sealed class PreferenceStore : IPreferences
     private readonly object _gate = new();
     private bool _dirty;
     private bool _saveFailureLogged;
+    private readonly Func<double> _clockSeconds;
+    private double _retryDelaySeconds;
+    private double _retryAtSeconds;
 
-    public PreferenceStore(IPreferenceStorage storage)
+    private const double FirstRetryDelaySeconds = 1;
+    private const double LongestRetryDelaySeconds = 30;
+
+    /// <param name="clockSeconds">A monotonic clock in seconds for the wait between failed saves; the process's
+    /// own by default.</param>
+    public PreferenceStore(IPreferenceStorage storage, Func<double>? clockSeconds = null)
     {
         _storage = storage;
+        _clockSeconds = clockSeconds ?? (() => System.Diagnostics.Stopwatch.GetElapsedTime(ProcessStart).TotalSeconds);
         _values = storage.Load();
     }
+
+    private static readonly long ProcessStart = System.Diagnostics.Stopwatch.GetTimestamp();
 
     /// <summary>A store over <see cref="MemoryPreferenceStorage"/>.</summary>
     public static PreferenceStore InMemory() => new(new MemoryPreferenceStorage());
@@ -80,13 +94,21 @@ public sealed class PreferenceStore : IPreferences
     {
         lock (_gate)
         {
-            if (_dirty) SaveLocked();
+            if (_dirty && _clockSeconds() >= _retryAtSeconds) SaveLocked();
         }
     }
 
-    public void OnPause() => FlushIfChanged();
+    public void OnPause() => SaveIfChanged();
 
-    public void OnQuit() => FlushIfChanged();
+    public void OnQuit() => SaveIfChanged();
+
+    private void SaveIfChanged()
+    {
+        lock (_gate)
+        {
+            if (_dirty) SaveLocked();
+        }
+    }
 
     private bool TryGet(string key, PreferenceKind kind, out PreferenceValue value)
     {
@@ -111,13 +133,17 @@ public sealed class PreferenceStore : IPreferences
         {
             _storage.Save(_values);
             _dirty = false;
+            _retryDelaySeconds = 0;
+            _retryAtSeconds = 0;
             if (_saveFailureLogged) Log.Info("[Preferences] saved again after the earlier failure");
             _saveFailureLogged = false;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
-            // Kept dirty so the next frame retries; logged once so a full disk does not flood the log.
+            // Kept dirty so a later flush retries; logged once so a full disk does not flood the log.
             _dirty = true;
+            _retryDelaySeconds = _retryDelaySeconds == 0 ? FirstRetryDelaySeconds : Math.Min(_retryDelaySeconds * 2, LongestRetryDelaySeconds);
+            _retryAtSeconds = _clockSeconds() + _retryDelaySeconds;
             if (!_saveFailureLogged) Log.Error($"[Preferences] could not save: {e.Message}");
             _saveFailureLogged = true;
         }

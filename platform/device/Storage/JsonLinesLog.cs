@@ -41,9 +41,12 @@ public sealed class JsonLinesLog
             {
                 var folder = System.IO.Path.GetDirectoryName(Path);
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read);
-                buffer.Position = 0;
-                buffer.CopyTo(file);
+                // Closed before the write counts as done: on a full disk it is the close that fails.
+                using (var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read))
+                {
+                    buffer.Position = 0;
+                    buffer.CopyTo(file);
+                }
                 _failureLogged = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

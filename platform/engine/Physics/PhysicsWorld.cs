@@ -12,8 +12,8 @@ namespace Platform.Engine.Physics;
 
 /// <summary>
 /// The rigid-body simulation of one runtime, on Jitter2: bodies, colliders, joints, the layer collision matrix,
-/// contact callbacks and queries. It steps once per fixed step (0.02 s, two substeps, single-threaded, so the
-/// same inputs give the same result) after the fixed-step hooks, then calls the contact hooks.
+/// contact callbacks and queries. It steps once per fixed step (0.02 s, two substeps, single-threaded, contacts
+/// solved in a repeatable order, so the same inputs give the same result in any process) after the fixed-step hooks, then calls the contact hooks.
 /// </summary>
 /// <remarks>
 /// <para>The app adds it to the runtime at start-up; when it has not, the first collider, body, joint or static
@@ -62,6 +62,10 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
             // The extra manifold points the library adds per contact cost about a fifth of a dense pile's step;
             // with two substeps and persistent manifolds, resting boxes and capsules stay stable without them.
             EnableAuxiliaryContactPoints = false,
+            // The library's regular solver, even single-threaded, orders contacts so that one process's run
+            // differs from the next from the first step on; this one solves them in creation order, so the
+            // same seed and input give the same frames in every process.
+            SolveMode = SolveMode.Deterministic,
         };
         // Jitter's own narrow-phase filter (triangle-edge smoothing) stays in the chain behind ours.
         _contacts = new ContactTracker(this, _world.NarrowPhaseFilter);

@@ -16,7 +16,8 @@ namespace Platform.Engine;
 /// <item>Anything a module registers with <see cref="RegisterLoader"/> (sounds, sprites).</item>
 /// </list>
 /// A path names a file without its extension, with '/' between folders. Rooted paths and paths with
-/// <c>..</c> are refused with a logged error. A missing resource gives null and logs nothing. A template
+/// <c>..</c> are refused with a logged error, and so is a file that a symbolic link leads outside the root
+/// (checked on the resolved path, for loads and enumeration alike). A missing resource gives null and logs nothing. A template
 /// that cannot be built logs its <see cref="TemplateException"/> and gives null. Paths are case-sensitive.
 /// Scenes are <c>&lt;name&gt;.json</c> files under <see cref="ScenesRoot"/> (<c>assets/Scenes</c>).
 /// </remarks>
@@ -45,7 +46,13 @@ public sealed class ResourceStore
     {
         Root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
         ScenesRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(scenesRoot ?? Path.Combine(Root, "..", "Scenes")));
+        _realRoot = ResolvedPath.Resolve(Root) ?? Root;
+        _realScenesRoot = ResolvedPath.Resolve(ScenesRoot) ?? ScenesRoot;
     }
+
+    // The roots with their own links followed, once: files are admitted by where they really are.
+    private readonly string _realRoot;
+    private readonly string _realScenesRoot;
 
     /// <summary>The resource root; every resource path is relative to it.</summary>
     public string Root { get; }
@@ -138,7 +145,7 @@ public sealed class ResourceStore
         }
         lock (_gate)
         {
-            if (IsTemplateKind(type) && File.Exists(full + TemplateExtension))
+            if (IsTemplateKind(type) && Exists(full + TemplateExtension))
             {
                 try
                 {
@@ -155,7 +162,7 @@ public sealed class ResourceStore
             {
                 if (!type.IsAssignableFrom(loader.ResourceType)) continue;
                 foreach (var ext in loader.Extensions)
-                    if (File.Exists(full + ext)) return LoadAsset(loader, full + ext);
+                    if (Exists(full + ext)) return LoadAsset(loader, full + ext);
             }
         }
         return null;
@@ -174,7 +181,7 @@ public sealed class ResourceStore
             return result;
         }
         if (!Directory.Exists(dir)) return result;
-        var files = Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories)
+        var files = FilesUnder(dir)
             .Select(f => (Rel: Path.GetRelativePath(Root, f).Replace('\\', '/'), Full: f))
             .OrderBy(f => f.Rel, StringComparer.Ordinal)
             .ToList();
@@ -270,7 +277,7 @@ public sealed class ResourceStore
         if (_binding.TryGetValue(file, out var binding)) return binding;
         if (_building.Contains(file))
             throw new TemplateException(file, "$", "the template is placed inside itself (a cycle of $template placements)");
-        if (!File.Exists(file)) return null;
+        if (!Exists(file)) return null;
 
         using var doc = Parse(file);
         _building.Add(file);
@@ -348,7 +355,7 @@ public sealed class ResourceStore
         {
             if (!type.IsAssignableFrom(loader.ResourceType)) continue;
             foreach (var ext in loader.Extensions)
-                if (File.Exists(full + ext)) return LoadAsset(loader, full + ext);
+                if (Exists(full + ext)) return LoadAsset(loader, full + ext);
         }
         return null;
     }
@@ -369,7 +376,7 @@ public sealed class ResourceStore
         var file = full + SceneExtension;
         lock (_gate)
         {
-            if (!File.Exists(file))
+            if (!Exists(file, ScenesRoot, _realScenesRoot))
             {
                 Log.Error($"Scene '{name}' not found (looked for {file}).");
                 return null;
@@ -383,6 +390,52 @@ public sealed class ResourceStore
     }
 
     // ---- Paths -------------------------------------------------------------------------------------
+
+    private bool Exists(string file) => Exists(file, Root, _realRoot);
+
+    /// <summary>Whether the file exists and really lies under the root; one that a link leads out of is refused, logged.</summary>
+    private static bool Exists(string file, string root, string realRoot)
+    {
+        if (!File.Exists(file)) return false;
+        if (Inside(file, realRoot)) return true;
+        Log.Error($"Resource {file} refused: a link leads it outside {root}.");
+        return false;
+    }
+
+    private static bool Inside(string path, string realRoot)
+    {
+        var real = ResolvedPath.Resolve(path);
+        return real is not null && (real == realRoot || real.StartsWith(realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// Every file under the folder that really lies under the root. A linked folder leading outside is not
+    /// entered, and one met again through another link is entered once, so a link loop ends.
+    /// </summary>
+    private List<string> FilesUnder(string dir)
+    {
+        var files = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var pending = new Stack<string>();
+        pending.Push(dir);
+        while (pending.Count > 0)
+        {
+            var current = pending.Pop();
+            foreach (var file in Directory.EnumerateFiles(current))
+                if (Exists(file)) files.Add(file);
+            foreach (var sub in Directory.EnumerateDirectories(current))
+            {
+                var real = ResolvedPath.Resolve(sub);
+                if (real is null || !Inside(real, _realRoot))
+                {
+                    Log.Error($"Resource folder {sub} refused: a link leads it outside {Root}.");
+                    continue;
+                }
+                if (seen.Add(real)) pending.Push(sub);
+            }
+        }
+        return files;
+    }
 
     private static bool TryResolve(string root, string path, bool allowEmpty, out string full, out string problem)
     {

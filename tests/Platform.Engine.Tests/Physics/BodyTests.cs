@@ -53,6 +53,46 @@ public class BodyTests
         Assert.True(rb.transform.position.Y > 0.55f);
     }
 
+    // A sleeping body lifted into the air, by a tween moving its transform or with gravity off, falls once gravity acts on it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sleeping_body_lifted_into_the_air_falls_back_when_gravity_acts_again(bool gravityOffWhileLifted)
+    {
+        _s.Ground();
+        var rb = _s.BoxBody("crate", new Vector3(0f, 0.5f, 0f), Vector3.One);
+        _s.Steps(150);
+        Assert.True(rb.IsSleeping());
+        if (gravityOffWhileLifted) rb.useGravity = false;
+        rb.transform.position = new Vector3(0f, 4f, 0f);
+        _s.Steps(150);
+        if (gravityOffWhileLifted)
+        {
+            Assert.Equal(4f, rb.transform.position.Y, 0.01f);
+            rb.useGravity = true;
+            _s.Steps(100);
+        }
+        Assert.Equal(0.5f, rb.transform.position.Y, 0.05f);
+    }
+
+    [Fact]
+    public void A_falling_body_made_kinematic_stops_where_it_is_and_keeps_still()
+    {
+        var rb = _s.SphereBody("ball", new Vector3(0f, 5f, 0f));
+        rb.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        rb.AddTorque(new Vector3(0f, 2f, 0f), ForceMode.VelocityChange);
+        _s.Steps(20);
+        rb.isKinematic = true;
+        var at = rb.transform.position;
+        var turned = rb.transform.rotation;
+
+        _s.Steps(50);
+
+        Assert.Equal(at, rb.transform.position);
+        Assert.Equal(turned, rb.transform.rotation);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+    }
+
     [Fact]
     public void Moving_a_dynamic_body_keeps_its_velocity_so_a_push_is_not_cancelled_by_a_zero_move()
     {

@@ -4,6 +4,7 @@ using Platform.Engine.Physics;
 using Platform.Engine.Rendering;
 using Platform.Engine.Tweens;
 using Zentor.Tests.Combat;
+using Zentor.Tests.Elements;
 using Zentor.Tests.Support;
 using static Zentor.APowerSource;
 
@@ -19,6 +20,8 @@ public sealed class ExtrasContentTests : IDisposable
     {
         RockBoulder.ResetLiftForTests();
         _host = CombatFixtures.Host(character: Load("Characters/PlayerCharacter")).Start();
+        // The real characters are bodies under gravity: a floor under everything these tests place.
+        ElementFixtures.Floor(top: 0f, size: 200f);
     }
 
     public void Dispose()

@@ -67,23 +67,29 @@ public sealed class FlyingAndForceFieldTests : IDisposable
     }
 
     [Fact]
-    public void The_kinematic_character_falls_back_to_the_decor_below_as_a_body_would_once_its_rise_is_over()
+    public void A_character_whose_stock_is_cleared_mid_rise_ends_its_rise_then_falls_to_the_floor_under_physics()
     {
         ElementFixtures.Floor(top: 0f);
         var source = ExtrasFixtures.FlyingSource(_host, new Vector3(30f, 0f, 0f), PowerType.Thunder, ammo: 50);
         var pm = Character.powerManager!;
-        Assert.True(Body.isKinematic);
+        Body.isKinematic = false;
+        Body.useGravity = true;
+        _host.RunFor(0.5f);
+        float y0 = Character.transform.position.Y;
 
-        // Cleared half-way up: the rise ends first, then a 5-unit fall takes about 1 s.
+        // Cleared half-way up: the rise still ends at 5 units, with gravity already back on.
         pm.ReloadPowerSource(source);
         _host.RunFor(0.5f);
         pm.ClearPowers();
-        _host.RunFor(0.52f);
-        Assert.Equal(5f, Character.transform.position.Y, 2);
+        Assert.True(Body.useGravity);
         _host.RunFor(0.5f);
-        Assert.InRange(Character.transform.position.Y, 2f, 4.5f);
-        _host.RunFor(0.55f);
-        Assert.Equal(0f, Character.transform.position.Y, 3);
+        Assert.InRange(Character.transform.position.Y - y0, 4.5f, 5.01f);
+        // A fall of 5 units takes about 1 s; it stands on the floor afterwards, not in it.
+        _host.RunFor(0.4f);
+        Assert.InRange(Character.transform.position.Y - y0, 0.3f, 4.5f);
+        _host.RunFor(1.1f);
+        Assert.Equal(y0, Character.transform.position.Y, 1);
+        Assert.InRange(Body.velocity.Y, -0.5f, 0.5f);
     }
 
     [Fact]

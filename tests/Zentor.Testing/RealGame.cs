@@ -4,7 +4,7 @@ using Platform.Engine;
 using Platform.Engine.Hosting;
 using Zentor.Kitforge;
 
-namespace Zentor.EndToEnd.Tests;
+namespace Zentor.Testing;
 
 /// <summary>
 /// The whole game headless over its own assets: the hub made by the start-up hook from its template, the
@@ -78,17 +78,5 @@ public sealed class RealGame : IDisposable
         Runtime.Quit();
         Log.Dispose();
         ResetStatics();
-    }
-}
-
-/// <summary>Takes the place of the hub's sound manager and records the name of each effect played.</summary>
-public sealed class RecordingSounds : SoundManager
-{
-    public readonly List<string> plays = new();
-
-    public override Platform.Engine.Audio.AudioSource? PlayEffect(string soundName, SoundEffectSetup setup)
-    {
-        plays.Add(soundName);
-        return null;
     }
 }

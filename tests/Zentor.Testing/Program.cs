@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Zentor.Testing;
+
+/// <summary>
+/// Plays one level of the real game headless in this process and prints what happened on the standard output:
+/// <c>play --level N --seed S [--seconds T] [--hp H]</c> prints one result line ("RESULT ...");
+/// <c>trace --level N --seed S [--seconds T]</c> prints one line per frame: frame, game state, deaths, and the
+/// positions of the player character and of every enemy of the map, rounded to 0.01.
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (args.Length == 0 || args[0] is not ("play" or "trace"))
+            return Usage("expected a command: play or trace");
+        int level = 1, seed = 1;
+        float seconds = args[0] == "trace" ? 20f : 180f;
+        int? hp = null;
+        for (int i = 1; i < args.Length; i++)
+        {
+            string name = args[i];
+            if (i + 1 >= args.Length) return Usage($"{name} needs a value");
+            string value = args[++i];
+            bool ok = name switch
+            {
+                "--level" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out level) && level >= 1,
+                "--seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out seed),
+                "--seconds" => float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out seconds) && seconds > 0f,
+                "--hp" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int h) && (hp = h) > 0,
+                _ => false,
+            };
+            if (!ok) return Usage($"bad option or value: {name} {value}");
+        }
+
+        using var game = new RealGame(seed);
+        var player = new ScriptedPlayer(game);
+        var output = Console.Out;
+        var trace = new Trace(game);
+        Action<int>? everyFrame = args[0] == "trace" ? frame => output.WriteLine(trace.Line(frame)) : null;
+        var result = player.Play(level, seed, seconds, hp, everyFrame);
+        output.WriteLine(FormattableString.Invariant(
+            $"RESULT level={result.Level} seed={result.Seed} outcome={result.Outcome} seconds={result.Seconds:0.00} step={result.StepReached}/{result.Steps}"));
+        output.Flush();
+        return 0;
+    }
+
+    private static int Usage(string error)
+    {
+        Console.Error.WriteLine(error);
+        Console.Error.WriteLine("usage: Zentor.Testing play|trace --level N --seed S [--seconds T] [--hp H]");
+        return 2;
+    }
+}
