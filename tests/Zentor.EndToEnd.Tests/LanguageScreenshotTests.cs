@@ -193,9 +193,9 @@ public sealed class LanguageScreenshotTests
         Assert.Contains(VisibleTexts(run), t => t.text.text == "ניצחון");
     }
 
-    /// <summary>Every label's text, in every shipped language, fits the width of its rectangle at its font size.</summary>
+    /// <summary>Every label's key is in every shipped table, and its text fits the width of its rectangle at its font size.</summary>
     [DisplayFact]
-    public void Every_label_fits_its_rectangle_in_every_language()
+    public void Every_label_is_translated_and_fits_its_rectangle_in_every_language()
     {
         using var run = new MenuGameRun(window: true);
         run.RunFor(0.3f);
@@ -203,7 +203,8 @@ public sealed class LanguageScreenshotTests
         var resources = ZTBehaviour.ZTMANAGER!.i18nManager!.i18NResourcesManager!;
         var roots = run.Runtime.ActiveScene.GetRootObjects().Concat(new[] { ZTBehaviour.ZTMANAGER.sceneObject }).Distinct();
         var labels = roots.SelectMany(r => r.GetComponentsInChildren<I18nElement>(includeInactive: true))
-            .Select(l => (key: l.key, text: l.GetComponent<UIText>()!)).ToList();
+            // A label not created yet (its window never shown) still carries its key as its text.
+            .Select(l => (key: l.key.Length > 0 ? l.key : l.GetComponent<UIText>()!.text, text: l.GetComponent<UIText>()!)).ToList();
         var names = ZTBehaviour.ZTMANAGER.settingManager!.settingsWindow!.langSelectors.Where(s => s.tName is not null).ToList();
         Assert.True(labels.Count > 20, "the menus' labels were not found");
         Assert.Equal(resources.i18ns.Count, names.Count);
@@ -218,10 +219,15 @@ public sealed class LanguageScreenshotTests
                 if (need > width + 1f) tooWide.Add($"{where}: \"{line}\" needs {need:0} of {width:0}");
             }
         }
+        var missing = new List<string>();
         foreach (var (code, table) in resources.i18ns)
             foreach (var (key, text) in labels)
+            {
+                if (!table.TryGetValue(key, out var entry) || entry.Length == 0) missing.Add($"{code} {key}");
                 Check($"{code} {key}", table.GetValueOrDefault(key, key), text);
+            }
+        Assert.True(missing.Count == 0, "no translation: " + string.Join(", ", missing.Distinct()));
         foreach (var selector in names) Check($"{selector.lang} language name", selector.tName!.text, selector.tName);
-        Assert.True(tooWide.Count == 0, string.Join("\n", tooWide));
+        Assert.True(tooWide.Count == 0, string.Join("\n", tooWide.Distinct()));
     }
 }
