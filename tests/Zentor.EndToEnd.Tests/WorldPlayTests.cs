@@ -134,6 +134,29 @@ public sealed class WorldPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_player_hops_to_the_next_arena_and_lands_standing_on_its_floor()
+    {
+        _player.StartLevel(1);
+        var steps = Steps;
+        var landing = steps[1].transform.GetChild(0).position;
+        Assert.Single(steps[0].GetComponentsInChildren<Enemy>()).Die();
+        Assert.True(_game.Host.RunUntil(() => _game.Sound.plays.Contains("Landing"), 6f));
+
+        float lowest = float.PositiveInfinity, highest = float.NegativeInfinity;
+        for (int i = 0; i < 30; i++)
+        {
+            _game.Host.Step();
+            lowest = MathF.Min(lowest, Position.Y);
+            highest = MathF.Max(highest, Position.Y);
+        }
+
+        Assert.InRange(lowest, landing.Y - 0.05f, landing.Y + 0.05f);
+        Assert.InRange(highest, landing.Y - 0.05f, landing.Y + 0.05f);
+        Assert.True(Vector3.Distance(new Vector3(landing.X, 0f, landing.Z), new Vector3(Position.X, 0f, Position.Z)) < 0.05f, $"at {Position}");
+        Assert.Equal(Game.States.Playing, Game.state);
+    }
+
+    [Fact]
     public void A_player_that_falls_to_its_death_between_steps_does_not_hop_to_the_next()
     {
         _player.StartLevel(1);
