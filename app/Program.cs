@@ -18,6 +18,9 @@ namespace Zentor.App;
 /// </summary>
 public static class Program
 {
+    /// <summary>Exit status of a run refused because another instance holds the data folder.</summary>
+    public const int DataFolderInUseExitCode = 5;
+
     public static int Main(string[] args)
     {
         var (options, error) = HostOptions.Parse(args);
@@ -52,6 +55,12 @@ public static class Program
     private static int Run(HostOptions options)
     {
         var folder = DataFolder.Open(options.DataDir);
+        using var folderLock = DataFolderLock.Acquire(folder);
+        if (folderLock.State == DataFolderLockState.InUseElsewhere)
+        {
+            Log.Error($"[App] another instance of the game is using the data folder {folder.Root} (it holds {folderLock.Path}); only one game at a time can use a data folder: quitting. Close the other one, or give this one its own --data-dir.");
+            return DataFolderInUseExitCode;
+        }
         using var fileLog = new FileLogSink(folder.LogsDirectory);
         Log.AddSink(fileLog);
         try

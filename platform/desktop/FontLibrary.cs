@@ -1,17 +1,28 @@
+using System.Numerics;
 using Raylib_cs;
 using Platform.Engine;
 
 namespace Platform.Desktop;
 
 /// <summary>
-/// The UI font: DejaVu Sans from the system (Debian's fonts-dejavu-core), found at run time, rasterised once
-/// at <see cref="BaseSize"/> pixels for ASCII, Latin-1 and Latin Extended-A plus common typographic signs,
-/// so French, Spanish, German, Portuguese, Italian and Turkish texts show their accents. Without it,
-/// raylib's built-in font (ASCII only) with one warning.
+/// The UI fonts, rasterised once at start-up, and the layout of a line across them. The first face is DejaVu Sans
+/// from the system (Debian's fonts-dejavu-core): Latin, Greek, Cyrillic, Vietnamese, Hebrew and Arabic with its
+/// joined forms. Scripts it lacks come from further system fonts, each holding only the glyphs that the string
+/// tables use, so start-up time and atlas memory stay small: Noto Sans CJK for Japanese, Chinese and Korean
+/// (fonts-noto-cjk) and Loma for Thai (fonts-tlwg-loma-ttf). A missing font is one warning; without DejaVu Sans,
+/// raylib's built-in font (ASCII only).
+/// A line is laid out by joining Arabic letters, putting right-to-left runs in visual order, then giving each
+/// codepoint the first face that has it; layouts are kept per string, as labels repeat theirs every frame.
 /// </summary>
 public sealed class FontLibrary : IDisposable
 {
+    /// <summary>The first face's pixel size in the atlas (raylib's size: ascent to descent).</summary>
     public const int BaseSize = 64;
+
+    /// <summary>Extra space after each letter, as a fraction of the text size.</summary>
+    public const float SpacingRatio = 1f / 32f;
+
+    private const int MaxCachedLayouts = 2048;
 
     public static readonly string[] SearchPaths =
     [
@@ -21,44 +32,64 @@ public sealed class FontLibrary : IDisposable
         "/usr/local/share/fonts/DejaVuSans.ttf",
     ];
 
-    private readonly bool _owned;
+    /// <summary>The fallback faces, in the order they are asked: file candidates, face index in a collection, package.</summary>
+    public static readonly (string[] paths, int index, string package)[] Fallbacks =
+    [
+        (["/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc", "/usr/share/fonts/noto-cjk/NotoSansCJK-Regular.ttc"], 0, "fonts-noto-cjk"),
+        (["/usr/share/fonts/truetype/tlwg/Loma.ttf", "/usr/share/fonts/tlwg/Loma.ttf"], 0, "fonts-tlwg-loma-ttf"),
+    ];
 
-    private FontLibrary(Font font, bool owned, string? path)
+    private readonly List<FontFace> _faces;
+    private readonly List<bool> _owned;
+    private readonly Dictionary<string, GlyphRun> _layouts = new(StringComparer.Ordinal);
+    private readonly HashSet<int> _warned = new();
+
+    private FontLibrary(List<FontFace> faces, List<bool> owned)
     {
-        Font = font;
+        _faces = faces;
         _owned = owned;
-        Path = path;
     }
 
-    public Font Font { get; }
+    /// <summary>The first face's atlas (raylib's text calls draw simple lines with it).</summary>
+    public Font Font => _faces[0].Font;
 
-    /// <summary>The font file in use; null for raylib's built-in font.</summary>
-    public string? Path { get; }
+    /// <summary>The first face's file; null for raylib's built-in font.</summary>
+    public string? Path => _faces[0].Path;
 
-    /// <summary>The codepoints rasterised into the atlas.</summary>
+    public IReadOnlyList<FontFace> Faces => _faces;
+
+    /// <summary>The codepoints always rasterised into the first face, whatever the tables hold.</summary>
     public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 383; c++) list.Add(c);
-        // The languages of the string tables that the font can draw without shaping: Romanian's comma
-        // letters, Greek, Cyrillic and Vietnamese. Right-to-left and CJK scripts need fonts and shaping it lacks.
+        // Romanian's comma letters, Greek, Cyrillic and Vietnamese; Hebrew letters; Arabic letters, digits and
+        // punctuation with every joined form, since the forms a text needs are only known once it is shaped.
         for (int c = 0x0218; c <= 0x021B; c++) list.Add(c);
         for (int c = 0x0384; c <= 0x03CE; c++) list.Add(c);
         for (int c = 0x0400; c <= 0x045F; c++) list.Add(c);
         for (int c = 0x1EA0; c <= 0x1EF9; c++) list.Add(c);
+        for (int c = 0x05D0; c <= 0x05EA; c++) list.Add(c);
+        for (int c = 0x0621; c <= 0x063A; c++) list.Add(c);
+        for (int c = 0x0640; c <= 0x064A; c++) list.Add(c);
+        for (int c = 0x0660; c <= 0x0669; c++) list.Add(c);
+        list.AddRange([0x060C, 0x061B, 0x061F, 0x066A]);
+        for (int c = 0xFE80; c <= 0xFEFC; c++) list.Add(c);
         list.AddRange([0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122]);
         return list.ToArray();
     }
 
     /// <summary>The first existing file of <see cref="SearchPaths"/> (or under /usr/share/fonts), null when none.</summary>
-    public static string? Find()
+    public static string? Find() => Find(SearchPaths, "DejaVuSans.ttf");
+
+    private static string? Find(string[] paths, string fileName)
     {
-        foreach (var p in SearchPaths) if (File.Exists(p)) return p;
+        foreach (var p in paths) if (File.Exists(p)) return p;
         try
         {
             if (Directory.Exists("/usr/share/fonts"))
-                return Directory.EnumerateFiles("/usr/share/fonts", "DejaVuSans.ttf", SearchOption.AllDirectories).FirstOrDefault();
+                return Directory.EnumerateFiles("/usr/share/fonts", fileName, SearchOption.AllDirectories).FirstOrDefault();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -67,30 +98,221 @@ public sealed class FontLibrary : IDisposable
         return null;
     }
 
-    /// <summary>Loads the font; needs an open window (the atlas is a GPU texture).</summary>
-    public static FontLibrary Load()
+    /// <summary>
+    /// Every codepoint of the string tables (the JSON files under I18n and I18nBase of the resource folder):
+    /// the glyphs the fallback faces rasterise.
+    /// </summary>
+    public static HashSet<int> TableCodepoints(string? resourceRoot)
     {
+        var set = new HashSet<int>();
+        if (resourceRoot is null) return set;
+        foreach (var folder in new[] { "I18n", "I18nBase" })
+        {
+            var dir = System.IO.Path.Combine(resourceRoot, folder);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var file in Directory.EnumerateFiles(dir, "*.json"))
+            {
+                try
+                {
+                    foreach (var rune in File.ReadAllText(file).EnumerateRunes()) set.Add(rune.Value);
+                }
+                catch (IOException e)
+                {
+                    Log.Warning($"[Desktop] could not read {file} for its glyphs: {e.Message}");
+                }
+            }
+        }
+        return set;
+    }
+
+    /// <summary>Loads the fonts; needs an open window (the atlases are GPU textures).</summary>
+    public static FontLibrary Load(string? resourceRoot = null)
+    {
+        var faces = new List<FontFace>();
+        var owned = new List<bool>();
         var path = Find();
+        SfntFile? primaryFile = null;
         if (path is not null)
         {
-            var cps = Codepoints();
-            var font = Raylib.LoadFontEx(path, BaseSize, cps, cps.Length);
+            var data = ReadBytes(path);
+            primaryFile = data is null ? null : SfntFile.Read(data, 0, out _);
+            var cps = Codepoints().Where(c => primaryFile?.HasGlyph(c) ?? true).ToHashSet();
+            if (primaryFile is not null)
+                foreach (var c in TableCodepoints(resourceRoot)) if (c > 32 && primaryFile.HasGlyph(c)) cps.Add(c);
+            var list = cps.Order().ToArray();
+            var font = Raylib.LoadFontEx(path, BaseSize, list, list.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
             {
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-                return new FontLibrary(font, true, path);
+                faces.Add(new FontFace(font, path, cps, 1f, 0f));
+                owned.Add(true);
             }
-            Log.Warning($"[Desktop] could not load the font {path}; using the built-in font.");
+            else
+            {
+                Log.Warning($"[Desktop] could not load the font {path}; using the built-in font.");
+                primaryFile = null;
+            }
         }
         else
         {
             Log.Warning("[Desktop] DejaVu Sans not found (install fonts-dejavu-core); using the built-in font, accents will not show.");
         }
-        return new FontLibrary(Raylib.GetFontDefault(), false, null);
+        if (faces.Count == 0)
+        {
+            var builtIn = new HashSet<int>();
+            for (int c = 32; c <= 126; c++) builtIn.Add(c);
+            faces.Add(new FontFace(Raylib.GetFontDefault(), null, builtIn, 1f, 0f));
+            owned.Add(false);
+            return new FontLibrary(faces, owned);
+        }
+
+        var wanted = TableCodepoints(resourceRoot);
+        wanted.ExceptWith(faces[0].Codepoints);
+        wanted.RemoveWhere(c => c <= 32 || Bidi.IsMark(c) && faces[0].Codepoints.Contains(c));
+        foreach (var (paths, index, package) in Fallbacks)
+        {
+            if (wanted.Count == 0) break;
+            var face = LoadFallback(paths, index, package, wanted, primaryFile!);
+            if (face is null) continue;
+            faces.Add(face);
+            owned.Add(true);
+            wanted.ExceptWith(face.Codepoints);
+        }
+        if (wanted.Count > 0)
+            Log.Warning($"[Desktop] {wanted.Count} characters of the string tables have no font (for instance U+{wanted.Min():X4}); they show as \"?\".");
+        return new FontLibrary(faces, owned);
+    }
+
+    private static FontFace? LoadFallback(string[] paths, int index, string package, HashSet<int> wanted, SfntFile primary)
+    {
+        var path = Find(paths, System.IO.Path.GetFileName(paths[0]));
+        if (path is null)
+        {
+            Log.Warning($"[Desktop] {System.IO.Path.GetFileName(paths[0])} not found (install {package}); some languages will show \"?\".");
+            return null;
+        }
+        var data = ReadBytes(path);
+        if (data is null) return null;
+        var file = SfntFile.Read(data, index, out var error);
+        if (file is null)
+        {
+            Log.Warning($"[Desktop] could not read the font {path}: {error}.");
+            return null;
+        }
+        var cps = wanted.Where(file.HasGlyph).Order().ToArray();
+        if (cps.Length == 0) return null;
+        // Same em as the first face: raylib sizes a font by its ascent-to-descent height, which differs by design.
+        float ratio = file.LineHeightInEms / primary.LineHeightInEms;
+        int size = (int)MathF.Round(BaseSize * ratio);
+        var standalone = file.StandaloneFace();
+        var ext = standalone.Length >= 4 && standalone[0] == 'O' && standalone[1] == 'T' ? ".otf" : ".ttf";
+        var font = Raylib.LoadFontFromMemory(ext, standalone, size, cps, cps.Length);
+        if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
+        {
+            Log.Warning($"[Desktop] could not load the font {path}; some languages will show \"?\".");
+            return null;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Baseline depth below the line top, in ems, differs too; the shift is in the first face's pixel sizes.
+        float shift = (primary.AscentInEms - file.AscentInEms) / primary.LineHeightInEms;
+        return new FontFace(font, path, cps.ToHashSet(), size / (float)BaseSize, shift);
+    }
+
+    private static byte[]? ReadBytes(string path)
+    {
+        try
+        {
+            return File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Desktop] could not read the font {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The layout of one line (no line breaks), cached per string.</summary>
+    public GlyphRun Layout(string line)
+    {
+        if (_layouts.TryGetValue(line, out var run)) return run;
+        if (_layouts.Count >= MaxCachedLayouts) _layouts.Clear();
+        run = Lay(line);
+        _layouts[line] = run;
+        return run;
+    }
+
+    private GlyphRun Lay(string line)
+    {
+        var logical = new List<int>(line.Length);
+        foreach (var rune in line.EnumerateRunes()) logical.Add(rune.Value);
+        var shaped = ArabicShaping.Shape(logical.ToArray());
+        var visual = Bidi.VisualOrder(shaped);
+        int n = visual.Length;
+        var faces = new int[n];
+        var x = new float[n];
+        bool simple = visual.AsSpan().SequenceEqual(logical.ToArray());
+        float pen = 0f, lastEnd = 0f;
+        for (int i = 0; i < n; i++)
+        {
+            int c = visual[i];
+            int face = FaceOf(c);
+            faces[i] = face;
+            if (face != 0) simple = false;
+            bool mark = Bidi.IsMark(c);
+            if (mark) simple = false;
+            var f = _faces[Math.Max(face, 0)];
+            var glyph = Raylib.GetGlyphInfo(f.Font, face < 0 ? '?' : c);
+            float advance = glyph.AdvanceX / (float)f.Font.BaseSize * f.SizeRatio;
+            if (!mark && glyph.AdvanceX == 0) advance = Raylib.GetGlyphAtlasRec(f.Font, Raylib.GetGlyphIndex(f.Font, c)).Width / f.Font.BaseSize * f.SizeRatio;
+            // Joined Arabic letters touch: no letter spacing between them.
+            bool joined = i + 1 < n && ArabicShaping.IsArabic(c) && ArabicShaping.IsArabic(visual[i + 1]);
+            x[i] = pen;
+            if (mark)
+            {
+                // Drawn at the pen with a zero advance: its outline reaches back over the letter before it.
+                x[i] = lastEnd;
+                continue;
+            }
+            pen += advance;
+            lastEnd = pen;
+            if (i + 1 < n && !joined) pen += SpacingRatio;
+        }
+        return new GlyphRun(visual, faces, x, lastEnd, simple);
+    }
+
+    private int FaceOf(int c)
+    {
+        for (int f = 0; f < _faces.Count; f++)
+            if (_faces[f].Codepoints.Contains(c)) return f;
+        if (c > 32 && _warned.Add(c)) Log.Warning($"[Desktop] no font has U+{c:X4}; it shows as \"?\".");
+        return -1;
+    }
+
+    /// <summary>Width of one line drawn <paramref name="pixels"/> high.</summary>
+    public float MeasureLine(string line, float pixels) => Layout(line).Width * pixels;
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="topLeft"/> (window pixels).</summary>
+    public void DrawLine(string line, Vector2 topLeft, float pixels, Raylib_cs.Color tint)
+    {
+        var run = Layout(line);
+        if (run.Simple)
+        {
+            Raylib.DrawTextEx(Font, line, topLeft, pixels, pixels * SpacingRatio, tint);
+            return;
+        }
+        for (int i = 0; i < run.Codepoints.Length; i++)
+        {
+            int c = run.Codepoints[i];
+            if (c == ' ') continue;
+            int index = run.Faces[i];
+            var face = _faces[Math.Max(index, 0)];
+            var at = new Vector2(topLeft.X + run.X[i] * pixels, topLeft.Y + face.BaselineShift * pixels);
+            Raylib.DrawTextCodepoint(face.Font, index < 0 ? '?' : c, at, pixels * face.SizeRatio, tint);
+        }
     }
 
     public void Dispose()
     {
-        if (_owned) Raylib.UnloadFont(Font);
+        for (int i = 0; i < _faces.Count; i++) if (_owned[i]) Raylib.UnloadFont(_faces[i].Font);
     }
 }

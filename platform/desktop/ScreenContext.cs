@@ -40,7 +40,7 @@ public sealed class ScreenContext
     public Vector2 ViewToWindow(Vector2 p) => View.ViewToWindow(p);
 
     /// <summary>Extra space between letters for text <paramref name="pixels"/> high.</summary>
-    public static float LetterSpacing(float pixels) => pixels / 32f;
+    public static float LetterSpacing(float pixels) => pixels * FontLibrary.SpacingRatio;
 
     public void FillRect(float left, float bottom, float width, float height, EColor color)
         => Raylib.DrawRectangleRec(ToWindow(left, bottom, width, height), ToRaylib(color));
@@ -58,12 +58,11 @@ public sealed class ScreenContext
     {
         float px = size * Scale;
         var pos = new Vector2(View.x + left * Scale, View.y + View.height - bottom * Scale - px);
-        Raylib.DrawTextEx(Fonts.Font, text, pos, px, LetterSpacing(px), ToRaylib(color));
+        Fonts.DrawLine(text, pos, px, ToRaylib(color));
     }
 
     /// <summary>Width and height of a text in reference pixels.</summary>
-    public Vector2 MeasureText(string text, float size)
-        => Raylib.MeasureTextEx(Fonts.Font, text, size, LetterSpacing(size));
+    public Vector2 MeasureText(string text, float size) => new(Fonts.MeasureLine(text, size), size);
 
     public static Raylib_cs.Color ToRaylib(EColor c) => new(
         (byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255),

@@ -10,7 +10,7 @@ namespace Platform.Desktop;
 /// <summary>
 /// Draws the UI model: the <see cref="UISystem"/>'s draw list, back to front in canvas sort order. Images
 /// are their sprite (or a plain rectangle of their colour) stretched over their rectangle, cropped by a
-/// horizontal or vertical fill or cut to a sector by a radial one; texts are lines of the UI font sized by
+/// horizontal or vertical fill or cut to a sector by a radial one; texts are lines of the UI fonts (laid out by <see cref="FontLibrary"/>) sized by
 /// the canvas scale and aligned in their rectangle; a scroll view's clip rectangle is a scissor.
 /// The draw list is in game-view pixels, which are window pixels offset by the letterbox.
 /// </summary>
@@ -118,8 +118,7 @@ public sealed class UILayer : IScreenLayer
         var s = text.text;
         float px = text.fontSize * MathF.Abs(scale);
         if (s.Length == 0 || px < 1f) return;
-        var font = context.Fonts.Font;
-        float spacing = ScreenContext.LetterSpacing(px);
+        var fonts = context.Fonts;
         var tint = ScreenContext.ToRaylib(color);
         int lineCount = 1;
         foreach (char ch in s) if (ch == '\n') lineCount++;
@@ -131,9 +130,9 @@ public sealed class UILayer : IScreenLayer
             var piece = end == from ? "" : (from == 0 && end == s.Length ? s : s[from..end]);
             if (piece.Length > 0)
             {
-                float width = Raylib.MeasureTextEx(font, piece, px, spacing).X;
+                float width = fonts.MeasureLine(piece, px);
                 var topLeft = TextLayout.LineTopLeft(rect, text.alignment, line, lineCount, width, px);
-                Raylib.DrawTextEx(font, piece, context.ViewToWindow(topLeft), px, spacing, tint);
+                fonts.DrawLine(piece, context.ViewToWindow(topLeft), px, tint);
             }
             line++;
             if (nl < 0) break;

@@ -1,3 +1,5 @@
+using Platform.Engine;
+
 namespace Platform.Device;
 
 /// <summary>
@@ -35,17 +37,39 @@ public sealed class DataFolder
 
     /// <summary>
     /// Resolves the folder and creates it with its logs/ and events/ sub-folders. dataDir is the app's
-    /// --data-dir value (absent when not given); a relative one is taken from the current directory.
+    /// --data-dir value (absent when not given); a relative one is taken from the current directory. A folder
+    /// that cannot be made (a file in its place, a read-only disk) is a warning, not a failure: the game plays,
+    /// and each file that cannot be written says so once where it is written.
     /// </summary>
     public static DataFolder Open(string? dataDir = null) => Open(dataDir, Environment.GetEnvironmentVariable);
 
     internal static DataFolder Open(string? dataDir, Func<string, string?> environment)
     {
         var folder = new DataFolder(Path.GetFullPath(dataDir is { Length: > 0 } ? dataDir : DefaultRoot(environment)));
-        Directory.CreateDirectory(folder.Root);
-        Directory.CreateDirectory(folder.LogsDirectory);
-        Directory.CreateDirectory(folder.EventsDirectory);
+        try
+        {
+            Directory.CreateDirectory(folder.Root);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"[Device] could not make the data folder {folder.Root}: {e.Message.TrimEnd('.')}; nothing of this run will be kept");
+            return folder;
+        }
+        TryCreate(folder.LogsDirectory);
+        TryCreate(folder.EventsDirectory);
         return folder;
+    }
+
+    // The log sink and the event logs make their folder again as they open, and report there what fails.
+    private static void TryCreate(string directory)
+    {
+        try
+        {
+            Directory.CreateDirectory(directory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     internal static string DefaultRoot(Func<string, string?> environment)

@@ -58,5 +58,29 @@ public class I18nElement : BaseManager
         target.text = i18n.GetString(_key, sceneObject);
     }
 
+    /// <summary>
+    /// Gives the label another key (a text chosen at run time, such as a bonus's name) and shows its translation.
+    /// Before the label's creation the key is written as the text, which creation then takes as the key.
+    /// </summary>
+    public void SetKey(string key)
+    {
+        var target = usingTMPro ? _textTMPro : _text;
+        if (target is null)
+        {
+            foreach (var text in GetComponents<Text>()) text.text = key;
+            return;
+        }
+        _key = key;
+        UpdateText();
+    }
+
+    /// <summary>Shows <paramref name="key"/> on <paramref name="text"/>: translated when its object is a label, as it stands otherwise.</summary>
+    public static void Show(Text text, string key)
+    {
+        var label = text.GetComponent<I18nElement>();
+        if (label is not null) label.SetKey(key);
+        else text.text = key;
+    }
+
     protected override void OnDestroyNotQuitting() => ztManager?.i18nManager?.DelElement(this);
 }

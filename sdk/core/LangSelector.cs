@@ -3,11 +3,18 @@ using Platform.Engine.UI;
 
 namespace Zentor.Kitforge;
 
-/// <summary>One language button of the settings window: shows its flag and switches the language when tapped.</summary>
+/// <summary>
+/// One language button of the settings window: shows its flag and the language's own name (the "LANGUAGE_NAME"
+/// entry of its table, so each reads in its own script whatever the current language) and switches the language when tapped.
+/// </summary>
 public class LangSelector : Behaviour
 {
     public Button? bLang;
     public Image? icon;
+    public Text? tName;
+
+    /// <summary>The table entry holding a language's name in that language.</summary>
+    public const string NAME_KEY = "LANGUAGE_NAME";
 
     [NotAuthored] private string _lang = "";
 
@@ -19,6 +26,8 @@ public class LangSelector : Behaviour
         _lang = lang;
         var i18n = BaseManager.ZTMANAGER?.i18nManager;
         if (icon is not null) icon.sprite = i18n?.GetLangSprite(lang);
+        if (tName is not null)
+            tName.text = i18n?.i18NResourcesManager?.GetStrings(lang)?.GetValueOrDefault(NAME_KEY) is { Length: > 0 } name ? name : lang;
         if (bLang is null) return;
         bLang.onClick.RemoveAllListeners();
         bLang.onClick.AddListener(() =>

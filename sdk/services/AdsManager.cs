@@ -25,6 +25,13 @@ public class AdsManager : BaseManager
     public const string LOG_TAG = "[Kitforge - Ads] ";
     public const string NOT_INIT = "[Ads] not init";
     public const float LOAD_RETRY_DELAY = 2f;
+
+    /// <summary>
+    /// Seconds (real time) a shown rewarded ad may go without its close or failure event. Rewarded ads last
+    /// half a minute or so; after this the request is given up, so a close event that never comes cannot lock
+    /// rewarded ads for the run.
+    /// </summary>
+    public const float REWARDED_TIMEOUT = 120f;
     public const string BANNER_PLACEMENT = "MY_BANNER_PLACEMENT";
     public const string REVENUE_EVENT = "ad_impression";
     public const string AD_PLATFORM = "AppLovin";
@@ -48,6 +55,8 @@ public class AdsManager : BaseManager
     [NotAuthored] private Action<bool>? _aRewarded;
     [NotAuthored] private Action? _aInterstitial;
     [NotAuthored] private bool _finishRewarded;
+    /// <summary>Real seconds since the pending rewarded ad was asked for.</summary>
+    [NotAuthored] private float _rewardedWaited;
     [NotAuthored] private float _delayInterstitial;
     [NotAuthored] public float delayInterstitialOverride = -1f;
     [NotAuthored] public BooleanOverride rewardedResetDelayOverride = BooleanOverride.NoOverride;
@@ -132,6 +141,11 @@ public class AdsManager : BaseManager
     {
         // Unscaled, so the cooldown runs on while an ad holds the game paused.
         if (_delayInterstitial > 0f) _delayInterstitial -= Time.unscaledDeltaTime;
+        if (_aRewarded is not null)
+        {
+            _rewardedWaited += Time.unscaledDeltaTime;
+            if (_rewardedWaited >= REWARDED_TIMEOUT) OnRewardedTimedOut();
+        }
     }
 
     public string GetInterstitialKey() => Config?.AndroidInterstitial ?? "";
@@ -305,7 +319,9 @@ public class AdsManager : BaseManager
     /// Shows a rewarded ad when one is ready and returns true; <paramref name="callback"/> then runs once when
     /// the ad closes (true only when the reward was granted) or fails to display (false). With no ad ready it
     /// runs at once with false and the answer is false. A request made while an earlier rewarded ad is still
-    /// pending answers the same way and leaves the earlier callback in place, so neither is lost.
+    /// pending answers the same way and leaves the earlier callback in place, so neither is lost. A shown ad
+    /// that has sent neither its close nor a failure after <see cref="REWARDED_TIMEOUT"/> is given up: its
+    /// callback gets false and the next request is taken.
     /// </summary>
     public virtual bool ShowRewarded(Action<bool> callback)
     {
@@ -320,6 +336,7 @@ public class AdsManager : BaseManager
         {
             ztManager?.soundManager?.PauseMusic();
             _finishRewarded = false;
+            _rewardedWaited = 0f;
             Mediation!.ShowRewarded(GetRewardedKey());
             return true;
         }
@@ -343,6 +360,23 @@ public class AdsManager : BaseManager
         ztManager?.soundManager?.UnPauseMusic();
         RunRewardedCallback(_finishRewarded);
         if (IsRewardedResetDelayOn() && !ShouldUseFirstInterDelay()) _delayInterstitial = GetInterstitialDelay();
+    }
+
+    /// <summary>
+    /// Gives up a rewarded request that heard no close: the game runs again, its callback gets false (once: a
+    /// late close finds no callback) and the next request is taken.
+    /// </summary>
+    private void OnRewardedTimedOut()
+    {
+        Log.Warning(LOG_TAG + $"rewarded ad timed out: no close event after {REWARDED_TIMEOUT:0} s; the request answers false and the next one is taken");
+        if (_rewardedVisible)
+        {
+            _rewardedVisible = false;
+            TimeScaleOn();
+        }
+        ztManager?.soundManager?.UnPauseMusic();
+        LoadRewardedAd();
+        RunRewardedCallback(false);
     }
 
     private void OnRewardedDisplayFailed()

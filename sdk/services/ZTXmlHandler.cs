@@ -140,7 +140,7 @@ public static class ZTXmlHandler
             problem = "no file named";
             return false;
         }
-        var shown = Escaped(filePath);
+        var shown = LogText.Escape(filePath);
         if (filePath.Any(char.IsControl))
         {
             problem = $"file name \"{shown}\" refused: it holds a control character";
@@ -218,18 +218,6 @@ public static class ZTXmlHandler
             }
             return false;
         }
-    }
-
-    /// <summary>A name as it can be shown in one log line: control characters as \uXXXX.</summary>
-    private static string Escaped(string text)
-    {
-        var sb = new StringBuilder(text.Length);
-        foreach (var c in text)
-        {
-            if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-            else sb.Append(c);
-        }
-        return sb.ToString();
     }
 
     public static void CreateElement(XmlDocument document, XmlElement root, ZTXmlElement element, bool insertBefore = false)

@@ -7,6 +7,13 @@ public sealed class TempDataFolder : IDisposable
 
     public void Dispose()
     {
-        try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try
+        {
+            // A test may have put a file where the folder goes.
+            if (File.Exists(Path)) File.Delete(Path);
+            else Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
     }
 }

@@ -157,6 +157,37 @@ public sealed class RewardedAdsTests : IDisposable
     }
 
     [Fact]
+    public void A_request_whose_close_never_comes_times_out_once_with_false_and_the_next_request_plays()
+    {
+        var ads = Start();
+        var stuck = new Answers();
+        Assert.True(ads.ShowRewarded(stuck.Take));
+        _host.Host.Step();
+        using var log = new LogCapture();
+        _host.Host.RunFor(AdsManager.REWARDED_TIMEOUT - 1f);
+        Assert.Empty(stuck.received); // a long watch is no time-out
+
+        _host.Host.RunFor(1.5f);
+        Assert.Equal(new[] { false }, stuck.received);
+        Assert.Equal(1f, TimeScale);
+        Assert.False(ads.IsInterstitialOrRewardedVisible());
+        Assert.True(log.Contains("timed out", LogLevel.Warning));
+
+        _ads.CurrentAd!.Close(); // the stale ad's close, long after: no second answer
+        _host.Host.RunFor(0.5f);
+        Assert.Equal(new[] { false }, stuck.received);
+
+        var next = new Answers();
+        Assert.True(ads.ShowRewarded(next.Take));
+        _host.Host.Step();
+        _host.Host.RunFor(1.1f);
+        _ads.CurrentAd!.Close();
+        _host.Host.Step(3);
+        Assert.Equal(new[] { true }, next.received);
+        Assert.Equal(new[] { false }, stuck.received);
+    }
+
+    [Fact]
     public void A_callback_that_throws_is_logged_and_the_flow_goes_on()
     {
         _host.Config.rewardedResetDelay = true;

@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Platform.Engine.UI;
+using Zentor.Kitforge;
 
 namespace Zentor;
 
@@ -16,7 +17,7 @@ public class BonusButton : ZTBehaviour
     public virtual void SetupUI()
     {
         if (data == null) return;
-        if (tName != null) tName.text = data.key;
+        if (tName != null) I18nElement.Show(tName, data.key);
         if (iIcon != null) iIcon.sprite = data.sprite;
     }
 

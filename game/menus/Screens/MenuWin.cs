@@ -3,6 +3,7 @@ using Platform.Engine;
 using Platform.Engine.Rendering;
 using Platform.Engine.Tweens;
 using Platform.Engine.UI;
+using Zentor.Kitforge;
 
 namespace Zentor;
 
@@ -114,7 +115,7 @@ public class MenuWin : AMenu
             iFilled.color = row.color;
             iFilled.fillAmount = _currentPercent / 100f;
         }
-        if (tElement != null) tElement.text = row.element;
+        if (tElement != null) I18nElement.Show(tElement, row.element);
 
         float percent = _currentPercent;
         float end = _newPercent;

@@ -1,8 +1,19 @@
 namespace Platform.Engine.Audio;
 
-/// <summary>The format and length of a RIFF/WAVE file, read from its header chunks.</summary>
+/// <summary>
+/// The format and length of a RIFF/WAVE file, read from its header chunks. The header is checked against the
+/// file before any decoder sees it: a native decoder trusts the declared sizes and rates, and a sample chunk
+/// declared longer than the file, or a rate far from any real one, makes it read past the end or allocate
+/// gigabytes on resampling.
+/// </summary>
 public readonly record struct WavInfo(int channels, int sampleRate, int bitsPerSample, int dataBytes)
 {
+    /// <summary>Sample rates accepted, in Hz: from telephone quality to studio masters.</summary>
+    public const int MinSampleRate = 8000, MaxSampleRate = 192000;
+
+    /// <summary>Most channels accepted (7.1 sound).</summary>
+    public const int MaxChannels = 8;
+
     /// <summary>Length in seconds.</summary>
     public float length => sampleRate <= 0 || channels <= 0 || bitsPerSample <= 0
         ? 0f
@@ -18,7 +29,7 @@ public readonly record struct WavInfo(int channels, int sampleRate, int bitsPerS
             if (new string(r.ReadChars(4)) != "RIFF") { error = "not a RIFF file"; return false; }
             r.ReadInt32();
             if (new string(r.ReadChars(4)) != "WAVE") { error = "not a WAVE file"; return false; }
-            int channels = 0, rate = 0, bits = 0;
+            int channels = 0, rate = 0, bits = 0, format = 0;
             bool haveFormat = false;
             while (stream.Position + 8 <= stream.Length)
             {
@@ -28,7 +39,7 @@ public readonly record struct WavInfo(int channels, int sampleRate, int bitsPerS
                 if (id == "fmt ")
                 {
                     if (size < 16) { error = "format chunk too short"; return false; }
-                    int format = r.ReadInt16();
+                    format = r.ReadInt16();
                     channels = r.ReadInt16();
                     rate = r.ReadInt32();
                     r.ReadInt32();
@@ -42,8 +53,12 @@ public readonly record struct WavInfo(int channels, int sampleRate, int bitsPerS
                 {
                     if (!haveFormat) { error = "data before the format chunk"; return false; }
                     if (channels <= 0 || rate <= 0 || bits <= 0) { error = "invalid format values"; return false; }
+                    if (channels > MaxChannels) { error = $"{channels} channels (at most {MaxChannels})"; return false; }
+                    if (rate is < MinSampleRate or > MaxSampleRate) { error = $"sample rate {rate} Hz (from {MinSampleRate} to {MaxSampleRate} Hz)"; return false; }
+                    if (!BitsFit(format, bits)) { error = $"{bits} bits per sample for sample format {format}"; return false; }
                     long available = stream.Length - stream.Position;
-                    info = new WavInfo(channels, rate, bits, (int)Math.Min(size, available));
+                    if (size > available) { error = $"the sample chunk declares {size} bytes but the file holds {available}"; return false; }
+                    info = new WavInfo(channels, rate, bits, size);
                     error = "";
                     return true;
                 }
@@ -61,4 +76,7 @@ public readonly record struct WavInfo(int channels, int sampleRate, int bitsPerS
             return false;
         }
     }
+
+    /// <summary>Integer samples of 8 to 32 bits in whole bytes; float samples of 32 or 64 bits.</summary>
+    private static bool BitsFit(int format, int bits) => format == 3 ? bits is 32 or 64 : bits is 8 or 16 or 24 or 32;
 }

@@ -24,9 +24,19 @@ public sealed class Sprite
     /// <summary>The PNG file itself when the sprite came from the resource loader; the host reads it directly.</summary>
     public string? filePath { get; init; }
 
-    /// <summary>Resource loader for ".png" files: the file's sprite, named after it.</summary>
-    internal static Sprite FromFile(string fullPath)
-        => new(Path.GetFileNameWithoutExtension(fullPath)) { filePath = Path.GetFullPath(fullPath) };
+    /// <summary>
+    /// Resource loader for ".png" files: the file's sprite, named after it; null (logged, naming the file) when
+    /// its header is not that of a PNG within <see cref="PngInfo"/>'s limits, so it is never decoded.
+    /// </summary>
+    internal static Sprite? FromFile(string fullPath)
+    {
+        if (!PngInfo.TryRead(fullPath, out _, out var error))
+        {
+            Log.Error($"[Rendering] {fullPath}: {error}");
+            return null;
+        }
+        return new(Path.GetFileNameWithoutExtension(fullPath)) { filePath = Path.GetFullPath(fullPath) };
+    }
 
     public override string ToString() => $"Sprite {path}";
 }
