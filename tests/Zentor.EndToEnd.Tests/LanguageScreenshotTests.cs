@@ -158,6 +158,7 @@ public sealed class LanguageScreenshotTests
         AssertAllTranslated(run, "FR", "win");
         AssertDrawn(run, win, "win");
         Assert.Contains(VisibleTexts(run), t => t.text.text == "Victoire");
+        Assert.False(run.Log.Contains("Couldn't find the"), "a label's key is missing from the French table");
     }
 
     [DisplayFact]
@@ -191,6 +192,7 @@ public sealed class LanguageScreenshotTests
         AssertAllTranslated(run, "IW", "Hebrew win");
         AssertDrawn(run, win, "Hebrew win");
         Assert.Contains(VisibleTexts(run), t => t.text.text == "ניצחון");
+        Assert.False(run.Log.Contains("no font has"), "a character of the tables has no font");
     }
 
     /// <summary>Every label's key is in every shipped table, and its text fits the width of its rectangle at its font size.</summary>
