@@ -123,7 +123,24 @@ public static class ZTXmlHandler
             Log.Error($"[ZTXmlHandler] {path} was not changed: {e.Message}");
             return false;
         }
-        return Save(document, path);
+        return Save(document, path, UsesCrlf(path));
+    }
+
+    /// <summary>Whether the file breaks its lines with CR LF: the reader turns every line break into LF, the save turns them back.</summary>
+    private static bool UsesCrlf(string path)
+    {
+        try
+        {
+            using var s = File.OpenRead(path);
+            var head = new byte[64 * 1024];
+            int n = s.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            int lf = Array.IndexOf(head, (byte)'\n', 0, n);
+            return lf > 0 && head[lf - 1] == (byte)'\r';
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
@@ -189,9 +206,15 @@ public static class ZTXmlHandler
     }
 
     /// <summary>Writes a temporary file beside the target and moves it over the target; on failure the target is untouched.</summary>
-    private static bool Save(XmlDocument document, string path)
+    private static bool Save(XmlDocument document, string path, bool crlf)
     {
-        var settings = new XmlWriterSettings { Indent = false, NewLineHandling = NewLineHandling.None, Encoding = new UTF8Encoding(false) };
+        var settings = new XmlWriterSettings
+        {
+            Indent = false,
+            NewLineHandling = crlf ? NewLineHandling.Replace : NewLineHandling.None,
+            NewLineChars = crlf ? "\r\n" : "\n",
+            Encoding = new UTF8Encoding(false),
+        };
         var temporary = Path.Join(Path.GetDirectoryName(path), "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
         {
