@@ -1,6 +1,7 @@
 using Platform.Engine;
 using Platform.Engine.Rendering;
 using Platform.Engine.Tweens;
+using Platform.Engine.UI;
 
 namespace Zentor;
 
@@ -24,7 +25,7 @@ public class BMReward : BonusMenu
         if (bNoThanks != null)
         {
             bNoThanks.sceneObject.SetActive(true);
-            bNoThanks.image?.TweenFade(1f, NO_THANKS_FADE_IN);
+            if (bNoThanks.image is { } image) FadeNoThanks(image, 1f, NO_THANKS_FADE_IN);
         }
         base.Display();
     }
@@ -74,12 +75,31 @@ public class BMReward : BonusMenu
             SetPlayShown(true);
             return;
         }
-        image.TweenFade(0f, NO_THANKS_FADE_OUT).SetEase(Ease.Linear).OnComplete(() =>
+        FadeNoThanks(image, 0f, NO_THANKS_FADE_OUT, Ease.Linear).OnComplete(() =>
         {
             noThanks.sceneObject.SetActive(false);
             SetPlayShown(true);
         });
     }
+
+    /// <summary>
+    /// Fades the No-thanks button's image, and its label and any other graphic under it in step, so the
+    /// word comes and goes with its button instead of hanging opaque over it. Returns the image's tween.
+    /// </summary>
+    private ValueTween<float> FadeNoThanks(Image image, float alpha, float duration, Ease? ease = null)
+    {
+        // Inactive objects included: at Display the menu around No thanks is not active yet. Each graphic
+        // starts from the image's alpha, so an opaque label over a transparent button does not stay opaque.
+        foreach (var graphic in bNoThanks!.GetComponentsInChildren<Graphic>(includeInactive: true))
+        {
+            if (graphic == image) continue;
+            graphic.color = graphic.color.WithAlpha(image.color.a);
+            Eased(graphic.TweenFade(alpha, duration), ease);
+        }
+        return Eased(image.TweenFade(alpha, duration), ease);
+    }
+
+    private static ValueTween<float> Eased(ValueTween<float> tween, Ease? ease) => ease is { } e ? tween.SetEase(e) : tween;
 
     private static void SetPlayShown(bool shown)
     {

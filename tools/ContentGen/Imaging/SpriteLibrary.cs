@@ -33,17 +33,22 @@ internal static class SpriteLibrary
 
             // Menus and widgets.
             new("UI/Lock", 256, 256, Lock),
+            new("UI/EmptySlot", 256, 256, EmptySlot),
             new("UI/ButtonWhite", 256, 128, c => c.Fill(ButtonShape(0.46), Rgba.White)),
             new("UI/ButtonRound", 256, 256, c => c.Fill(Circle(0.5, 0.5, 0.48), Rgba.White)),
             new("UI/ButtonGreen", 256, 128, c => ColouredButton(c, new Rgba(0.3, 0.78, 0.3))),
             new("UI/ButtonBlue", 256, 128, c => ColouredButton(c, new Rgba(0.2, 0.55, 0.95))),
             new("UI/ButtonOrange", 256, 128, c => ColouredButton(c, new Rgba(1, 0.6, 0.12))),
             new("UI/ButtonRed", 256, 128, c => ColouredButton(c, new Rgba(0.9, 0.22, 0.22))),
+            // The coloured buttons' outline, lip included, in white: a tinted mark laid over one of them.
+            new("UI/ButtonMask", 256, 128, c => c.Fill(Union(ButtonShape(0.42, 0.46), ButtonShape(0.42, 0.52)), Rgba.White)),
             new("UI/JoystickBase", 256, 256, JoystickBase),
             new("UI/JoystickPoint", 128, 128, JoystickPoint),
             new("UI/TutorialHand", 256, 256, Hand),
             new("UI/SkillPip", 64, 64, c => c.Fill(RoundBox(0.5, 0.5, 0.44, 0.3, 0.14), Rgba.White)),
             new("UI/Close", 128, 128, Close),
+            new("UI/Settings", 256, 256, Gear),
+            new("UI/Back", 256, 256, BackChevron),
             new("UI/AdFrame", 256, 256, AdFrame),
 
             // Power-source markers on the ground: outline while not selected, filled while selected.
@@ -120,6 +125,18 @@ internal static class SpriteLibrary
         c.Fill(keyhole, rim);
     }
 
+    /// <summary>
+    /// What a power button shows when the map has no source of its element: a dark, sunken socket with a
+    /// dash, drawn over the white disc so the button reads as an empty slot rather than a blank one.
+    /// </summary>
+    private static void EmptySlot(Canvas c)
+    {
+        c.Fill(Circle(0.5, 0.5, 0.47), new Rgba(0.2, 0.22, 0.26).WithAlpha(0.88));
+        c.Fill(Intersect(Ring(0.5, 0.5, 0.42, 0.03), Above(0.5)), Rgba.Black.WithAlpha(0.35));
+        c.Fill(Intersect(Ring(0.5, 0.5, 0.42, 0.03), Below(0.5)), Rgba.White.WithAlpha(0.22));
+        c.Fill(Capsule(0.36, 0.5, 0.64, 0.5, 0.04), new Rgba(0.62, 0.64, 0.68));
+    }
+
     /// <summary>Unit coordinates of a 256 × 128 button: 2 wide, 1 high; radius 0.22 = 28 px.</summary>
     private static Sdf ButtonShape(double halfH, double cy = 0.5) => RoundBox(1, cy, 0.96, halfH, 0.22);
 
@@ -160,6 +177,40 @@ internal static class SpriteLibrary
     {
         c.FillOutlined(Circle(0.5, 0.5, 0.42), new Rgba(0.9, 0.22, 0.22), Ink, 0.04);
         c.Fill(Union(Capsule(0.34, 0.34, 0.66, 0.66, 0.06), Capsule(0.66, 0.34, 0.34, 0.66, 0.06)), Rgba.White);
+    }
+
+    /// <summary>
+    /// The settings button's gear, white to be tinted: eight tapered teeth round a hub with a hole, every
+    /// corner rounded so it stays smooth when drawn at a quarter of its size on the round button.
+    /// </summary>
+    private static void Gear(Canvas c)
+    {
+        const int teeth = 8;
+        const double inner = 0.27, outer = 0.42, baseHalf = 0.085, tipHalf = 0.055, round = 0.02;
+        var parts = new List<Sdf> { Circle(0.5, 0.5, inner + 0.02) };
+        for (int k = 0; k < teeth; k++)
+        {
+            double a = 2 * Math.PI * k / teeth, ux = Math.Cos(a), uy = Math.Sin(a), vx = -uy, vy = ux;
+            double r0 = inner - 0.02, r1 = outer - round;
+            double b = baseHalf - round, t = tipHalf - round;
+            parts.Add(Polygon(
+                0.5 + ux * r0 - vx * b, 0.5 + uy * r0 - vy * b,
+                0.5 + ux * r1 - vx * t, 0.5 + uy * r1 - vy * t,
+                0.5 + ux * r1 + vx * t, 0.5 + uy * r1 + vy * t,
+                0.5 + ux * r0 + vx * b, 0.5 + uy * r0 + vy * b));
+        }
+        // Teeth drawn a rounding radius short of their size, then grown by it: rounded tips and roots.
+        var wheel = Grow(SmoothUnion(0.03, [.. parts]), round);
+        c.Fill(Subtract(wheel, Circle(0.5, 0.5, 0.12)), Rgba.White);
+    }
+
+    /// <summary>The back button's chevron pointing left, white to be tinted: two thick strokes with round ends.</summary>
+    private static void BackChevron(Canvas c)
+    {
+        const double w = 0.075;
+        var chevron = Union(Capsule(0.6, 0.2, 0.32, 0.5, w), Capsule(0.32, 0.5, 0.6, 0.8, w));
+        // Centred by its visible extent (0.245 to 0.675 across), not by the stroke ends.
+        c.Fill(Translate(chevron, 0.04, 0), Rgba.White);
     }
 
     private static void AdFrame(Canvas c)
