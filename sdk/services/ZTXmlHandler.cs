@@ -88,8 +88,9 @@ public static class ZTXmlHandler
     public static string DataPath { get; set; } = ResourceStore.FindAssetsFolder() ?? Directory.GetCurrentDirectory();
 
     /// <summary>
-    /// Loads DataPath/filePath, lets updates edit it, and saves it back. A file that is missing or does not
-    /// read, or an edit that fails, is logged and nothing is written. Gives whether the file was saved.
+    /// Loads DataPath/filePath, lets updates edit it, and saves it back. A target that
+    /// <see cref="TryResolveTarget"/> refuses, a file that is missing, does not read or nests too deep, an edit
+    /// that fails, or a save that fails, is logged and the file is left as it was. Gives whether the file was saved.
     /// </summary>
     public static bool UpdateDocument(string filePath, Action<XmlDocument, XmlElement>? updates)
     {
