@@ -37,6 +37,26 @@ public sealed class WorldPlayTests : IDisposable
         => Game.map!.GetComponentsInChildren<BoxCollider>().Single(c => c.sceneObject.name == name);
 
     [Fact]
+    public void On_every_shipped_map_the_characters_start_standing_on_their_floors_and_alive()
+    {
+        int maps = ZTBehaviour.RESOURCESMANAGER!.MapSlotCount;
+        var faults = new List<string>();
+        for (int level = 1; level <= maps; level++)
+        {
+            _player.StartLevel(level);
+            // Still at Home would leave the enemies asleep; the fight has begun, nobody has moved yet.
+            _game.Host.RunFor(0.5f);
+            foreach (var c in Game.map!.GetEnemies().Cast<Character>().Append(_game.Character))
+            {
+                var p = c.transform.position;
+                if (c.IsDead() || MathF.Abs(p.Y) > 0.05f) faults.Add($"level {level}: {c.name} at {p}{(c.IsDead() ? ", dead" : "")}");
+            }
+            foreach (var e in Game.trash!.GetComponentsInChildren<Enemy>()) faults.Add($"level {level}: {e.name} dead at {e.transform.position}");
+        }
+        Assert.Empty(faults);
+    }
+
+    [Fact]
     public void The_player_steered_into_a_pillar_stops_at_it_and_stands_on_the_floor()
     {
         _player.StartLevel(1);
