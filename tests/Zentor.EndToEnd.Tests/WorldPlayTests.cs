@@ -39,6 +39,26 @@ public sealed class WorldPlayTests : IDisposable
     private Vector2 Towards(Vector3 to) => Vector2.Normalize(new Vector2(to.X - Position.X, to.Z - Position.Z));
 
     [Fact]
+    public void On_every_shipped_map_the_characters_start_standing_on_their_floors_and_alive()
+    {
+        int maps = ZTBehaviour.RESOURCESMANAGER!.MapSlotCount;
+        var faults = new List<string>();
+        for (int level = 1; level <= maps; level++)
+        {
+            _player.StartLevel(level);
+            // Still at Home would leave the enemies asleep; the fight has begun, nobody has moved yet.
+            _game.Host.RunFor(0.5f);
+            foreach (var c in Game.map!.GetEnemies().Cast<Character>().Append(_game.Character))
+            {
+                var p = c.transform.position;
+                if (c.IsDead() || MathF.Abs(p.Y) > 0.05f) faults.Add($"level {level}: {c.name} at {p}{(c.IsDead() ? ", dead" : "")}");
+            }
+            foreach (var e in Game.trash!.GetComponentsInChildren<Enemy>()) faults.Add($"level {level}: {e.name} dead at {e.transform.position}");
+        }
+        Assert.Empty(faults);
+    }
+
+    [Fact]
     public void The_player_steered_into_a_pillar_stops_at_it_and_stands_on_the_floor()
     {
         _player.StartLevel(1);
@@ -129,6 +149,29 @@ public sealed class WorldPlayTests : IDisposable
         Assert.True(enemy.transform.position.Y < -10f, $"died at {enemy.transform.position}");
         Assert.True(_game.Host.RunUntil(() => Steps[0].isCompleted, 0.5f));
         Assert.True(_game.Host.RunUntil(() => Game.map!.GetComponentInChildren<StepSystem>()!.actualStep == Steps[1], 2f));
+        Assert.Equal(Game.States.Playing, Game.state);
+    }
+
+    [Fact]
+    public void The_player_hops_to_the_next_arena_and_lands_standing_on_its_floor()
+    {
+        _player.StartLevel(1);
+        var steps = Steps;
+        var landing = steps[1].transform.GetChild(0).position;
+        Assert.Single(steps[0].GetComponentsInChildren<Enemy>()).Die();
+        Assert.True(_game.Host.RunUntil(() => _game.Sound.plays.Contains("Landing"), 6f));
+
+        float lowest = float.PositiveInfinity, highest = float.NegativeInfinity;
+        for (int i = 0; i < 30; i++)
+        {
+            _game.Host.Step();
+            lowest = MathF.Min(lowest, Position.Y);
+            highest = MathF.Max(highest, Position.Y);
+        }
+
+        Assert.InRange(lowest, landing.Y - 0.05f, landing.Y + 0.05f);
+        Assert.InRange(highest, landing.Y - 0.05f, landing.Y + 0.05f);
+        Assert.True(Vector3.Distance(new Vector3(landing.X, 0f, landing.Z), new Vector3(Position.X, 0f, Position.Z)) < 0.05f, $"at {Position}");
         Assert.Equal(Game.States.Playing, Game.state);
     }
 
