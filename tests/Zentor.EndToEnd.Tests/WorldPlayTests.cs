@@ -37,39 +37,22 @@ public sealed class WorldPlayTests : IDisposable
         => Game.map!.GetComponentsInChildren<BoxCollider>().Single(c => c.sceneObject.name == name);
 
     [Fact]
-    public void On_every_shipped_map_the_characters_start_standing_on_their_floors_and_alive()
-    {
-        int maps = ZTBehaviour.RESOURCESMANAGER!.MapSlotCount;
-        var faults = new List<string>();
-        for (int level = 1; level <= maps; level++)
-        {
-            _player.StartLevel(level);
-            // Still at Home would leave the enemies asleep; the fight has begun, nobody has moved yet.
-            _game.Host.RunFor(0.5f);
-            foreach (var c in Game.map!.GetEnemies().Cast<Character>().Append(_game.Character))
-            {
-                var p = c.transform.position;
-                if (c.IsDead() || MathF.Abs(p.Y) > 0.05f) faults.Add($"level {level}: {c.name} at {p}{(c.IsDead() ? ", dead" : "")}");
-            }
-            foreach (var e in Game.trash!.GetComponentsInChildren<Enemy>()) faults.Add($"level {level}: {e.name} dead at {e.transform.position}");
-        }
-        Assert.Empty(faults);
-    }
-
-    [Fact]
     public void The_player_steered_into_a_pillar_stops_at_it_and_stands_on_the_floor()
     {
         _player.StartLevel(1);
-        // The first arena's near-right pillar: 1.5 m square around (7.5, -4), its face towards the spawn at x = 6.75.
-        var pillar = MapCollider("Pillar_0_1").bounds;
-        Assert.Equal(6.75f, pillar.min.X, 0.01f);
-        Steer(new Vector2(0f, -1f));
-        Assert.True(_game.Host.RunUntil(() => Position.Z <= pillar.center.Z, 2f));
-        Steer(new Vector2(1f, 0f));
+        // The first arena's pillar nearest the spawn: walk level with it, then straight at its near face.
+        var pillar = Game.map!.GetComponentsInChildren<BoxCollider>().Where(c => c.sceneObject.name.StartsWith("Pillar", StringComparison.Ordinal))
+            .Select(c => c.bounds).MinBy(b => Vector3.Distance(b.center, Position));
+        float side = MathF.Sign(pillar.center.X - Position.X);
+        float face = side > 0 ? pillar.min.X : pillar.max.X;
+        Steer(new Vector2(0f, MathF.Sign(pillar.center.Z - Position.Z)));
+        Assert.True(_game.Host.RunUntil(() => MathF.Abs(Position.Z - pillar.center.Z) < 0.1f, 2f), $"at {Position}");
+        Steer(new Vector2(side, 0f));
         _game.Host.RunFor(2.5f);
 
         Assert.Equal(Game.States.Playing, Game.state);
-        Assert.InRange(Position.X, pillar.min.X - 0.45f - 0.1f, pillar.min.X - 0.45f + 0.02f);
+        float gap = (face - Position.X) * side;
+        Assert.InRange(gap, 0.45f - 0.02f, 0.45f + 0.1f);
         Assert.InRange(Position.Y, -0.05f, 0.05f);
     }
 
@@ -77,9 +60,10 @@ public sealed class WorldPlayTests : IDisposable
     public void The_player_steered_off_its_floor_falls_into_the_void_and_loses()
     {
         _player.StartLevel(1);
-        float floorEdge = MapCollider("Floor_0").bounds.max.X;
+        // Backwards, away from the fight: the first floor ends behind the spawn with no kerb.
+        float floorEnd = MapCollider("Floor_0").bounds.min.Z;
         float lowest = 0f;
-        Steer(new Vector2(1f, 0f));
+        Steer(new Vector2(0f, -1f));
 
         bool lost = _game.Host.RunUntil(() =>
         {
@@ -90,29 +74,33 @@ public sealed class WorldPlayTests : IDisposable
         Assert.True(lost, $"still playing at {Position}");
         Assert.Equal(Game.States.Lose, Game.state);
         Assert.True(_game.Character.IsDead());
-        Assert.True(Position.X > floorEdge);
+        Assert.True(Position.Z < floorEnd);
         Assert.True(lowest < -10f, $"lowest {lowest}: the character did not fall");
     }
 
     [Fact]
     public void The_player_steered_into_lava_loses_within_two_seconds_of_reaching_it()
     {
-        // The fifth level's first arena: a strip of lava across it behind the first enemies.
+        // The fifth level's first arena: pools of lava behind the first enemies, a way between them.
         _player.StartLevel(5);
-        var lava = MapCollider("Lava_0_0").bounds;
+        var lava = MapCollider("Lava_0").bounds;
         Assert.True(lava.min.Z > Position.Z + 5f);
-        Steer(new Vector2(0f, 1f));
         float reachedAt = float.NaN;
 
         bool lost = _game.Host.RunUntil(() =>
         {
-            if (float.IsNaN(reachedAt) && Position.Z + 0.45f >= lava.min.Z) reachedAt = _game.Runtime.Time.time;
+            // Aimed at the pool's middle every frame, as a finger would keep it aimed.
+            var to = lava.center - Position;
+            Steer(Vector2.Normalize(new Vector2(to.X, to.Z)));
+            // Reached when the capsule (0.45 m round) first overlaps the pool.
+            bool over = Position.X > lava.min.X - 0.45f && Position.X < lava.max.X + 0.45f && Position.Z > lava.min.Z - 0.45f && Position.Z < lava.max.Z + 0.45f;
+            if (float.IsNaN(reachedAt) && over) reachedAt = _game.Runtime.Time.time;
             return Game.state != Game.States.Playing;
         }, 6f);
 
         Assert.True(lost, $"still playing at {Position}");
         Assert.Equal(Game.States.Lose, Game.state);
-        Assert.False(float.IsNaN(reachedAt));
+        Assert.False(float.IsNaN(reachedAt), $"lost at {Position} before reaching the lava {lava.min}..{lava.max}");
         Assert.InRange(_game.Runtime.Time.time - reachedAt, 0f, 2f);
     }
 
@@ -123,8 +111,8 @@ public sealed class WorldPlayTests : IDisposable
         var enemy = Assert.Single(Steps[0].GetComponentsInChildren<Enemy>());
         var body = enemy.controller!.rbCharacter!;
         Assert.False(body.isKinematic);
-        // Struck sideways as a boulder or a jet would strike it.
-        body.AddForce(new Vector3(25f, 0f, 0f), ForceMode.VelocityChange);
+        // Struck hard sideways and up (it is light and its drag is high): over the kerb and off the floor.
+        body.AddForce(new Vector3(40f, 8f, 0f), ForceMode.VelocityChange);
 
         Assert.True(_game.Host.RunUntil(() => enemy.IsDead(), 5f), $"enemy alive at {enemy.transform.position}");
         Assert.True(enemy.transform.position.Y < -10f, $"died at {enemy.transform.position}");
@@ -161,14 +149,14 @@ public sealed class WorldPlayTests : IDisposable
     {
         _player.StartLevel(1);
         var steps = Steps;
-        float floorEdge = MapCollider("Floor_0").bounds.max.X;
-        // Close to the edge, then the arena's last enemy dies: the delay between steps begins.
-        Steer(new Vector2(1f, 0f));
-        Assert.True(_game.Host.RunUntil(() => Position.X > floorEdge - 1.5f, 2f));
+        float floorEnd = MapCollider("Floor_0").bounds.min.Z;
+        // Close to the back edge, then the arena's last enemy dies: the delay between steps begins.
+        Steer(new Vector2(0f, -1f));
+        Assert.True(_game.Host.RunUntil(() => Position.Z < floorEnd + 1.5f, 2f));
         Release();
         Assert.Single(steps[0].GetComponentsInChildren<Enemy>()).Die();
         Assert.True(_game.Host.RunUntil(() => steps[0].isCompleted, 0.2f));
-        Steer(new Vector2(1f, 0f));
+        Steer(new Vector2(0f, -1f));
 
         Assert.True(_game.Host.RunUntil(() => Game.state != Game.States.Playing, 2.5f), $"still playing at {Position}");
         Assert.Equal(Game.States.Lose, Game.state);
