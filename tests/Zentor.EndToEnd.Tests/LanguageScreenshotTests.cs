@@ -158,6 +158,44 @@ public sealed class LanguageScreenshotTests
         AssertAllTranslated(run, "FR", "win");
         AssertDrawn(run, win, "win");
         Assert.Contains(VisibleTexts(run), t => t.text.text == "Victoire");
+        Assert.False(run.Log.Contains("Couldn't find the"), "a label's key is missing from the French table");
+    }
+
+    [DisplayFact]
+    public void In_french_the_upgrade_offer_and_lose_screens_leave_no_english()
+    {
+        using var run = new MenuGameRun(window: true);
+        var game = run.Game;
+        run.RunFor(0.5f);
+        ChooseLanguage(run, "FR");
+        run.Tap(game.menuHome!.bUpgradeMenu!);
+        run.RunFor(0.2f);
+        Shot(run, "fr-upgrades.png");
+        AssertAllTranslated(run, "FR", "upgrades");
+        run.Tap(game.menuUpgrade!.bBack!);
+
+        // Level 2 offers bonuses: each card's name is chosen at run time.
+        run.Tap(game.menuHome.bPlay!);
+        foreach (var enemy in game.map!.GetComponentsInChildren<Enemy>()) enemy.Die();
+        Assert.True(run.RunUntil(() => game.state == Game.States.Win, 5f));
+        run.RunFor(2.2f);
+        run.Tap(game.menuWin!.bNext!);
+        Assert.True(run.RunUntil(() => game.state == Game.States.Home && game.menuHome.bonusMenu!.bNoThanks!.sceneObject.activeInHierarchy, 5f));
+        run.RunFor(0.5f);
+        var offer = Shot(run, "fr-offer.png");
+        AssertAllTranslated(run, "FR", "offer");
+        AssertDrawn(run, offer, "offer");
+        Assert.Contains(VisibleTexts(run), t => t.text.text == "Non merci");
+
+        run.Tap(game.menuHome.bonusMenu!.bNoThanks!);
+        run.Step();
+        run.Tap(game.menuHome.bPlay!);
+        ZTBehaviour.PLAYER!.character!.Die();
+        run.RunFor(1.3f);
+        var lose = Shot(run, "fr-lose.png");
+        AssertAllTranslated(run, "FR", "lose");
+        AssertDrawn(run, lose, "lose");
+        Assert.Contains(VisibleTexts(run), t => t.text.text == "Défaite");
     }
 
     [DisplayFact]
@@ -191,6 +229,7 @@ public sealed class LanguageScreenshotTests
         AssertAllTranslated(run, "IW", "Hebrew win");
         AssertDrawn(run, win, "Hebrew win");
         Assert.Contains(VisibleTexts(run), t => t.text.text == "ניצחון");
+        Assert.False(run.Log.Contains("no font has"), "a character of the tables has no font");
     }
 
     /// <summary>Every label's key is in every shipped table, and its text fits the width of its rectangle at its font size.</summary>
