@@ -153,7 +153,7 @@ public static class Catalogue
             .Enemy("Fire", 0, 10, 3.7).Enemy("Water", -6.5, 9, 3.7).Enemy("Thunder", 6.5, 10, 3.7).Enemy("Rock", 5, 14, 3.7);
         var d = l.Step(-6, 108).Arena(22, 20).FlyingSource(-2.5, 1).Floor(2.2, 2.2, 1.6, 1.6, 4.5, 4.5).RockSource(2.2, 2.2, 4.5)
             .FieldSource("Thunder", -5, -1).Spawner(-8, 6).Spawner(8, 6)
-            .Enemy("Water", -5, 10, 3.6).Enemy("Thunder", 5, 10, 3.6).Enemy("Rock", 0, 13, 3.6).Enemy("Fire", -1, 9, 3.6).Lava(-1, 11.6, 4, 2);
+            .Enemy("Water", -5, 10, 3.6).Enemy("Thunder", 5, 10, 3.6).Enemy("Rock", 0, 13.3, 3.6).Enemy("Fire", -1, 9, 3.6).Lava(-1, 11.6, 4, 2);
         l.Bridge(a, b).Bridge(b, c).Bridge(c, d);
         return l;
     }
