@@ -158,6 +158,44 @@ public sealed class LanguageScreenshotTests
         AssertAllTranslated(run, "FR", "win");
         AssertDrawn(run, win, "win");
         Assert.Contains(VisibleTexts(run), t => t.text.text == "Victoire");
+        Assert.False(run.Log.Contains("Couldn't find the"), "a label's key is missing from the French table");
+    }
+
+    [DisplayFact]
+    public void In_french_the_upgrade_offer_and_lose_screens_leave_no_english()
+    {
+        using var run = new MenuGameRun(window: true);
+        var game = run.Game;
+        run.RunFor(0.5f);
+        ChooseLanguage(run, "FR");
+        run.Tap(game.menuHome!.bUpgradeMenu!);
+        run.RunFor(0.2f);
+        Shot(run, "fr-upgrades.png");
+        AssertAllTranslated(run, "FR", "upgrades");
+        run.Tap(game.menuUpgrade!.bBack!);
+
+        // Level 2 offers bonuses: each card's name is chosen at run time.
+        run.Tap(game.menuHome.bPlay!);
+        foreach (var enemy in game.map!.GetComponentsInChildren<Enemy>()) enemy.Die();
+        Assert.True(run.RunUntil(() => game.state == Game.States.Win, 5f));
+        run.RunFor(2.2f);
+        run.Tap(game.menuWin!.bNext!);
+        Assert.True(run.RunUntil(() => game.state == Game.States.Home && game.menuHome.bonusMenu!.bNoThanks!.sceneObject.activeInHierarchy, 5f));
+        run.RunFor(0.5f);
+        var offer = Shot(run, "fr-offer.png");
+        AssertAllTranslated(run, "FR", "offer");
+        AssertDrawn(run, offer, "offer");
+        Assert.Contains(VisibleTexts(run), t => t.text.text == "Non merci");
+
+        run.Tap(game.menuHome.bonusMenu!.bNoThanks!);
+        run.Step();
+        run.Tap(game.menuHome.bPlay!);
+        ZTBehaviour.PLAYER!.character!.Die();
+        run.RunFor(1.3f);
+        var lose = Shot(run, "fr-lose.png");
+        AssertAllTranslated(run, "FR", "lose");
+        AssertDrawn(run, lose, "lose");
+        Assert.Contains(VisibleTexts(run), t => t.text.text == "Défaite");
     }
 
     [DisplayFact]
@@ -191,11 +229,12 @@ public sealed class LanguageScreenshotTests
         AssertAllTranslated(run, "IW", "Hebrew win");
         AssertDrawn(run, win, "Hebrew win");
         Assert.Contains(VisibleTexts(run), t => t.text.text == "ניצחון");
+        Assert.False(run.Log.Contains("no font has"), "a character of the tables has no font");
     }
 
-    /// <summary>Every label's text, in every shipped language, fits the width of its rectangle at its font size.</summary>
+    /// <summary>Every label's key is in every shipped table, and its text fits the width of its rectangle at its font size.</summary>
     [DisplayFact]
-    public void Every_label_fits_its_rectangle_in_every_language()
+    public void Every_label_is_translated_and_fits_its_rectangle_in_every_language()
     {
         using var run = new MenuGameRun(window: true);
         run.RunFor(0.3f);
@@ -203,7 +242,8 @@ public sealed class LanguageScreenshotTests
         var resources = ZTBehaviour.ZTMANAGER!.i18nManager!.i18NResourcesManager!;
         var roots = run.Runtime.ActiveScene.GetRootObjects().Concat(new[] { ZTBehaviour.ZTMANAGER.sceneObject }).Distinct();
         var labels = roots.SelectMany(r => r.GetComponentsInChildren<I18nElement>(includeInactive: true))
-            .Select(l => (key: l.key, text: l.GetComponent<UIText>()!)).ToList();
+            // A label not created yet (its window never shown) still carries its key as its text.
+            .Select(l => (key: l.key.Length > 0 ? l.key : l.GetComponent<UIText>()!.text, text: l.GetComponent<UIText>()!)).ToList();
         var names = ZTBehaviour.ZTMANAGER.settingManager!.settingsWindow!.langSelectors.Where(s => s.tName is not null).ToList();
         Assert.True(labels.Count > 20, "the menus' labels were not found");
         Assert.Equal(resources.i18ns.Count, names.Count);
@@ -218,10 +258,15 @@ public sealed class LanguageScreenshotTests
                 if (need > width + 1f) tooWide.Add($"{where}: \"{line}\" needs {need:0} of {width:0}");
             }
         }
+        var missing = new List<string>();
         foreach (var (code, table) in resources.i18ns)
             foreach (var (key, text) in labels)
+            {
+                if (!table.TryGetValue(key, out var entry) || entry.Length == 0) missing.Add($"{code} {key}");
                 Check($"{code} {key}", table.GetValueOrDefault(key, key), text);
+            }
+        Assert.True(missing.Count == 0, "no translation: " + string.Join(", ", missing.Distinct()));
         foreach (var selector in names) Check($"{selector.lang} language name", selector.tName!.text, selector.tName);
-        Assert.True(tooWide.Count == 0, string.Join("\n", tooWide));
+        Assert.True(tooWide.Count == 0, string.Join("\n", tooWide.Distinct()));
     }
 }

@@ -52,6 +52,10 @@ public sealed class LevelScreenshotTests
         var file = Path.Combine(dir, "level-in-progress.png");
         run.Screenshot(file);
         Assert.True(new FileInfo(file).Length > 10_000, file + " is nearly empty");
+
+        // Textured ground, walls and props under the sun and its shadows: no single colour takes the frame.
+        var (share, colour) = ColourCover.Largest(file);
+        Assert.True(share <= 0.35, $"one colour {colour} covers {share:P0} of the frame (at most 35 %)");
     }
 
     [DisplayFact]
