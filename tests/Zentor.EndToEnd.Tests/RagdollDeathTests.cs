@@ -45,40 +45,42 @@ public sealed class RagdollDeathTests : IDisposable
         Assert.InRange(watch.Farthest, 0.4f, 4f);
     }
 
+    /// <summary>Every shipped map, by its level number.</summary>
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        var folder = Path.Combine(ResourceStore.FindAssetsFolder()!, "Resources", "NewMapsElement");
+        for (int i = 0; File.Exists(Path.Combine(folder, $"Map{i}.template.json")); i++) data.Add(i + 1);
+        return data;
+    }
+
     /// <summary>
-    /// On the shipped maps, played by the scripted player (kept alive), the first enemy killed by a blow is
-    /// knocked back at most 4 m across its arena, does not sink into it and lies still before its body is taken
-    /// away. (Whether it stays in view is the camera's framing: checked on the first map above.) Maps 6 and 10
-    /// are left out: there the scripted player's kills come without a blow (electrocution), or none in 2 minutes.
+    /// On every shipped map, the first enemy not made of fire, struck dead by a real fireball
+    /// from 4 m in front of it, is knocked back at most 4 m, lies on a floor, never sinks into one, and lies
+    /// still before its body is taken away. (Whether it stays in view is the camera's framing: checked on the
+    /// first map's fight above.)
     /// </summary>
     [Theory]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    [InlineData(7)]
-    [InlineData(8)]
-    [InlineData(9)]
-    public void On_the_shipped_maps_an_enemy_killed_by_a_blow_lies_still_on_its_arena(int level)
+    [MemberData(nameof(Levels))]
+    public void On_every_map_an_enemy_struck_dead_lies_still_on_a_floor(int level)
     {
         _game = new RealGame(7);
-        var player = new ScriptedPlayer(_game);
-        player.StartLevel(level, hitPoints: 1000);
-        Enemy? dead = null;
-        var living = new List<Enemy>();
-        bool killed = _game.Host.RunUntil(() =>
-        {
-            player.Act();
-            // A blow leaves the first bone at the push's speed until the next physics step shares it out.
-            dead = living.FirstOrDefault(e => e != null && e.IsDead() && FirstBone(e)?.velocity.Length() > 100f);
-            if (dead != null) return true;
-            living = _game.Game.map!.GetComponentsInChildren<Enemy>().Where(e => !e.IsDead()).ToList();
-            return _game.Game.state != Game.States.Playing;
-        }, 120f);
-        Assert.True(killed && dead != null, $"no enemy of level {level} was killed by a blow (state {_game.Game.state})");
-        var watch = Watch(dead!, requireInView: false);
+        new ScriptedPlayer(_game).StartLevel(level, hitPoints: 1000);
+        var enemy = _game.Game.map!.GetComponentInChildren<StepSystem>()!.GetSteps()
+            .SelectMany(s => s.GetComponentsInChildren<Enemy>()).FirstOrDefault(e => e.enemyPower?.powerType != PowerType.Fire);
+        Assert.True(enemy != null, $"level {level}: no enemy a fireball can kill");
+        _game.Host.RunFor(0.5f);
+        enemy!.hps = 1;
+        var front = enemy.transform.position + Vector3.Transform(new Vector3(0f, 1f, 4f), enemy.transform.rotation);
+        var shot = EngineObject.Instantiate(Resources.Load<FireBall>("Shots/Fireball")!, front, Quaternion.Identity, _game.Game.trash);
+        shot.sceneObject.SetLayerRec(_game.Character.sceneObject.layer);
+        shot.OnShoot(enemy.transform);
+        Assert.True(_game.Host.RunUntil(() => enemy.IsDead(), 2f), $"level {level}: the fireball did not kill {enemy.name}");
+
+        var watch = Watch(enemy, requireInView: false);
         Assert.True(watch.StillSince >= 0f, $"level {level}: the body was still moving when it was taken away {watch.Seconds:F2} s after the blow (knocked back {watch.Farthest:F2} m)");
         Assert.InRange(watch.Farthest, 0f, 4f);
+        Assert.True(watch.OnFloor, $"level {level}: the body came to rest over no floor, {watch.Farthest:F2} m from where it died");
     }
 
     private static Rigidbody? FirstBone(Character c) => c.GetComponent<Ragdoll>()?.GetFirstRigidbody();
@@ -89,12 +91,16 @@ public sealed class RagdollDeathTests : IDisposable
         return s.Z > 0f && s.X is >= 0f and <= ViewWidth && s.Y is >= 0f and <= ViewHeight;
     }
 
-    private readonly record struct Watched(float StillSince, float Farthest, float Seconds);
+    private readonly record struct Watched(float StillSince, float Farthest, float Seconds, bool OnFloor);
+
+    /// <summary>The top of the floor under <paramref name="p"/>, if any (the map's floors are decor).</summary>
+    private static float? FloorUnder(Vector3 p)
+        => Physics.Raycast(p + new Vector3(0f, 2f, 0f), -Vector3.UnitY, out var hit, 50f, 1 << Layers.Decors) ? hit.point.Y : null;
 
     /// <summary>
-    /// Follows a body from its death frame for 3.5 s or until it is taken away: no bone sinks below where the
-    /// character stood, bones stay in view when asked; when it came to rest (−1: still moving at the end) and
-    /// how far the hips went across the ground.
+    /// Follows a body from its death frame for 3.5 s or until it is taken away: no bone sinks into the floor
+    /// under it, bones stay in view when asked; when it came to rest (−1: still moving at the end), how far the
+    /// hips went across the ground, and whether they were over a floor at the end.
     /// </summary>
     private Watched Watch(Character dead, bool requireInView)
     {
@@ -102,17 +108,18 @@ public sealed class RagdollDeathTests : IDisposable
         Assert.Equal(7, bones.Length);
         var hips = bones[0];
         var start = hips.position;
-        float floor = dead.transform.position.Y;
         var camera = ZTBehaviour.CAM!.ztCamera!;
 
         float time = 0f, stillSince = -1f, farthest = 0f;
+        bool onFloor = false;
         // An enemy's body is removed 2 s after its death; the player's stays, and is watched past 3 s to see it stay still.
         while (time < 3.5f && dead != null && dead.sceneObject.activeInHierarchy)
         {
             foreach (var b in bones)
             {
                 var p = b.position;
-                Assert.True(p.Y > floor - 0.1f, $"{b.name} sank through the floor at {time:F2} s: {p}");
+                if (FloorUnder(p) is { } floor)
+                    Assert.True(p.Y > floor - 0.1f, $"{b.name} sank into the floor (top at {floor:F2}) at {time:F2} s: {p}");
                 if (requireInView)
                     Assert.True(InView(camera, p), $"{b.name} left the view at {time:F2} s: world {p}, screen {camera.WorldToScreenPoint(p, ViewWidth, ViewHeight)}");
             }
@@ -120,10 +127,11 @@ public sealed class RagdollDeathTests : IDisposable
             float fastest = bones.Max(b => b.velocity.Length());
             if (fastest > RestSpeed) stillSince = -1f;
             else if (stillSince < 0f) stillSince = time;
+            onFloor = FloorUnder(hips.position) is not null;
             _game.Host.Step();
             time += RealGame.FrameDelta;
         }
-        return new Watched(stillSince, farthest, time);
+        return new Watched(stillSince, farthest, time, onFloor);
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
