@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Platform.Engine;
 using Platform.Engine.Particles;
+using Platform.Engine.Rendering;
 
 namespace Platform.Desktop;
 
@@ -23,6 +24,8 @@ public sealed class ParticleLayer : IWorldLayer
         if (!_runtime.TryGetSystem(out ParticleSimulation simulation)) return;
         var systems = simulation.Systems;
         var tex = context.Textures.ParticleDisc;
+        // The preset's share of particles, the same ones every frame (by their spawn seed); the simulation keeps all.
+        uint keep = DensityThreshold(RenderQuality.Current.particleDensity);
         bool? additive = null;
         for (int i = 0; i < systems.Count; i++)
         {
@@ -37,12 +40,16 @@ public sealed class ParticleLayer : IWorldLayer
             if (ps.additive)
             {
                 // Adding light does not depend on the order.
-                foreach (ref readonly var p in particles) Draw(context, tex, ps, p);
+                foreach (ref readonly var p in particles) if (p.seed <= keep) Draw(context, tex, ps, p);
                 continue;
             }
             // Blended over what is behind them: the farthest first, as the camera sees them now.
             int n = BackToFront(ps, context.CameraPosition, context.CameraForward, ref _keys, ref _order);
-            for (int k = 0; k < n; k++) Draw(context, tex, ps, particles[_order[k]]);
+            for (int k = 0; k < n; k++)
+            {
+                ref readonly var p = ref particles[_order[k]];
+                if (p.seed <= keep) Draw(context, tex, ps, p);
+            }
         }
         if (additive == true) context.SetAdditive(false);
     }
@@ -68,6 +75,10 @@ public sealed class ParticleLayer : IWorldLayer
         Array.Sort(keys, order, 0, n);
         return n;
     }
+
+    /// <summary>The largest seed drawn at <paramref name="density"/> (0–1): seeds are spread evenly over 32 bits.</summary>
+    internal static uint DensityThreshold(float density)
+        => density >= 1f ? uint.MaxValue : density <= 0f ? 0u : (uint)(density * uint.MaxValue);
 
     private static void Draw(WorldContext context, Texture2D tex, ParticleSystem ps, in Particle p)
     {

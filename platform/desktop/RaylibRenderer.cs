@@ -23,6 +23,14 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     private readonly Raylib_cs.Material _outlineMaterial;
     private readonly Raylib_cs.Material _texturedMaterial;
     private readonly int _locLightDir, _locLightColor, _locAmbient, _locDissolve, _locUnlit, _locOutlineWidth;
+    private readonly int _locTextured, _locTiling, _locLightVP, _locShadowTexel, _locShadowTaps;
+    private readonly Shader _depth;
+    private readonly Raylib_cs.Material _depthMaterial;
+    private readonly Shader _smooth;
+    private readonly int _locSmoothTexel;
+    private readonly ShadowMap _shadow = new();
+    private RenderTexture2D _target;
+    private bool _shadowOn;
     private readonly RenderQueue _queue = new();
     private readonly List<IWorldLayer> _worldLayers = new();
     private readonly List<IScreenLayer> _screenLayers = new();
@@ -42,6 +50,20 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         _locAmbient = Raylib.GetShaderLocation(_lit, "ambientColor");
         _locDissolve = Raylib.GetShaderLocation(_lit, "dissolve");
         _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
+        _locTextured = Raylib.GetShaderLocation(_lit, "textured");
+        _locTiling = Raylib.GetShaderLocation(_lit, "tiling");
+        _locLightVP = Raylib.GetShaderLocation(_lit, "lightVP");
+        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
+        _locShadowTaps = Raylib.GetShaderLocation(_lit, "shadowTaps");
+        // raylib binds a material's map i to texture slot i: the surface texture is map 0, the shadow map 1.
+        _lit.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(_lit, "texture0");
+        _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_lit, "shadowMap");
+        _depth = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment);
+        _depthMaterial = Raylib.LoadMaterialDefault();
+        _depthMaterial.Shader = _depth;
+        _smooth = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
+        if (!Raylib.IsShaderValid(_smooth)) throw new InvalidOperationException("A renderer shader failed to compile (see the GL log above).");
+        _locSmoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
         _outline = LoadShader(Shaders.OutlineVertex, Shaders.OutlineFragment);
         _locOutlineWidth = Raylib.GetShaderLocation(_outline, "outlineWidth");
 
@@ -86,13 +108,23 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         var view = Letterbox.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         View = view;
         _screen.View = view;
+        var quality = RenderQuality.Current;
+        Textures.SetSurfaceMipmaps(quality.textureMipmaps);
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         var camera = ECamera.MainOf(scene);
         if (camera is not null)
         {
-            Raylib.DrawRectangle(view.x, view.y, view.width, view.height, ScreenContext.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
-            DrawWorld(scene, camera, view);
+            _queue.Build(SceneRegistry<MeshRenderer>.Of(scene), SceneRegistry<SpriteRenderer>.Of(scene), camera.transform.position, camera.transform.forward);
+            var light = Light.MainOf(scene);
+            _shadowOn = quality.shadowMapSize > 0 && _shadow.Ensure(quality.shadowMapSize);
+            if (_shadowOn) RenderShadowMap(camera, SunDirection(light));
+            if (quality.antiAliasing || quality.renderScale < 0.999f) DrawWorldScaled(scene, camera, view, quality);
+            else
+            {
+                DrawBackdrop(camera, view);
+                DrawWorld(scene, camera, view);
+            }
         }
         foreach (var layer in _screenLayers)
         {
@@ -108,6 +140,81 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         FramesDrawn++;
     }
 
+    /// <summary>
+    /// The 3D view drawn into an off-screen picture of the preset's share of the view's pixels, then stretched
+    /// over the view (through the edge-smoothing pass when the preset asks for it).
+    /// </summary>
+    private void DrawWorldScaled(Scene scene, ECamera camera, Letterbox view, RenderQuality quality)
+    {
+        int w = Math.Max(1, (int)MathF.Round(view.width * quality.renderScale));
+        int h = Math.Max(1, (int)MathF.Round(view.height * quality.renderScale));
+        if (_target.Id == 0 || _target.Texture.Width != w || _target.Texture.Height != h)
+        {
+            if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+            _target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        }
+        var inner = new Letterbox(0, 0, w, h, view.scale * quality.renderScale);
+        Raylib.BeginTextureMode(_target);
+        Raylib.ClearBackground(ScreenContext.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
+        DrawBackdrop(camera, inner);
+        DrawWorld(scene, camera, inner);
+        Raylib.EndTextureMode();
+        if (quality.antiAliasing)
+        {
+            Raylib.SetShaderValue(_smooth, _locSmoothTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_smooth);
+        }
+        // Render textures are stored bottom-up: the source rectangle's negative height turns them the right way.
+        Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(view.x, view.y, view.width, view.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (quality.antiAliasing) Raylib.EndShaderMode();
+    }
+
+    /// <summary>The camera's background colour over the view, then its backdrop picture when it names one.</summary>
+    private void DrawBackdrop(ECamera camera, Letterbox view)
+    {
+        Raylib.DrawRectangle(view.x, view.y, view.width, view.height, ScreenContext.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
+        if (camera.backdrop is not { Length: > 0 } path || Textures.GetSurface(path) is not { } tex) return;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(view.x, view.y, view.width, view.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+    }
+
+    private static Vector3 SunDirection(Light? light)
+        => light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.transform.forward;
+
+    /// <summary>
+    /// The opaque meshes' depth seen from the sun, over a square around where the camera looks at the ground,
+    /// into the shadow map; the lit shader compares against it.
+    /// </summary>
+    private void RenderShadowMap(ECamera camera, Vector3 sunDirection)
+    {
+        var focus = ShadowMap.Focus(camera.transform.position, camera.transform.forward);
+        var lightView = _shadow.LightView(GlSpace.Point(focus), Vector3.Normalize(GlSpace.Direction(sunDirection)));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadow.Framebuffer);
+        Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(-ShadowMap.HalfExtent, ShadowMap.HalfExtent, -ShadowMap.HalfExtent, ShadowMap.HalfExtent, ShadowMap.Near, ShadowMap.Far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ForRaylib(lightView));
+        var lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableDepthTest();
+        foreach (var m in _queue.Opaque)
+        {
+            if (m.material is { unlit: true }) continue;
+            Raylib.DrawMesh(_meshes[m.primitive], _depthMaterial, GlSpace.ForRaylib(ModelMatrix(m)));
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        End3D();
+        Raylib.SetShaderValueMatrix(_lit, _locLightVP, lightVP);
+        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadow.Depth;
+    }
+
     private void DrawWorld(Scene scene, ECamera camera, Letterbox view)
     {
         var ct = camera.transform;
@@ -119,8 +226,6 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
 
         Begin3D(glCam, camera, view);
         SetLight(scene);
-
-        _queue.Build(SceneRegistry<MeshRenderer>.Of(scene), SceneRegistry<SpriteRenderer>.Of(scene), camPos, camFwd);
 
         // Outlines first: the hull's back faces stay visible only around the silhouette.
         if (_queue.Outlined.Count > 0)
@@ -141,7 +246,8 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             {
                 case RenderQueue.ItemKind.Mesh: Immediate(); DrawMesh(_queue.TransparentMeshes[item.index]); break;
                 case RenderQueue.ItemKind.Sprite: DrawSprite(_queue.Sprites[item.index], glCam); break;
-                case RenderQueue.ItemKind.BlobShadow: Immediate(); DrawBlobShadow(_queue.ShadowCasters[item.index]); break;
+                // With the sun's shadows drawn, the soft discs under the characters would be a second shadow.
+                case RenderQueue.ItemKind.BlobShadow: if (!_shadowOn) { Immediate(); DrawBlobShadow(_queue.ShadowCasters[item.index]); } break;
             }
         }
         Rlgl.DrawRenderBatchActive();
@@ -193,6 +299,9 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Vector3 dir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.transform.forward;
         var lc = light is null ? new EColor(0.85f, 0.85f, 0.85f) : light.color * light.intensity;
         var amb = light is null ? new EColor(0.4f, 0.4f, 0.45f) : light.ambientColor;
+        Raylib.SetShaderValue(_lit, _locShadowTaps, _shadowOn ? Math.Clamp(RenderQuality.Current.shadowSamples, 1, 3) : 0, ShaderUniformDataType.Int);
+        Raylib.SetShaderValue(_lit, _locShadowTexel, _shadowOn ? 1f / _shadow.Size : 0f, ShaderUniformDataType.Float);
+        if (!_shadowOn) _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
         Raylib.SetShaderValue(_lit, _locLightDir, Vector3.Normalize(GlSpace.Direction(dir)), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locLightColor, new Vector3(lc.r, lc.g, lc.b), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_lit, _locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
@@ -206,6 +315,10 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         var mat = m.material ?? _fallback;
         Raylib.SetShaderValue(_lit, _locDissolve, mat.DissolveAmount, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_lit, _locUnlit, mat.unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        var surface = mat.texture is { Length: > 0 } path ? Textures.GetSurface(path) : null;
+        Raylib.SetShaderValue(_lit, _locTextured, surface is null ? 0f : 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _locTiling, Math.Max(0.05f, mat.tiling), ShaderUniformDataType.Float);
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = surface ?? Textures.White;
         _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ScreenContext.ToRaylib(mat.color);
         Raylib.DrawMesh(_meshes[m.primitive], _litMaterial, GlSpace.ForRaylib(ModelMatrix(m)));
     }
@@ -325,6 +438,10 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Textures.Dispose();
         Fonts.Dispose();
         Raylib.UnloadShader(_lit);
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_smooth);
+        _shadow.Dispose();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadShader(_outline);
     }
 }

@@ -3,19 +3,29 @@ namespace Platform.Desktop;
 /// <summary>GLSL 3.30 sources of the renderer's shaders (raylib's default attribute and uniform names).</summary>
 internal static class Shaders
 {
-    /// <summary>Lit primitives: one directional light plus ambient; "_Dissolve" as a noise-threshold discard.</summary>
+    /// <summary>
+    /// Lit primitives: one directional light with its shadow map, a sky-to-ground ambient, an optional surface
+    /// texture laid in world space from the three axes, and "_Dissolve" as a noise-threshold discard.
+    /// </summary>
     public const string LitVertex = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         uniform mat4 mvp;
+        uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform mat4 lightVP;
         out vec3 fragNormal;
         out vec3 fragLocal;
+        out vec3 fragWorld;
+        out vec4 fragLight;
         void main()
         {
             fragLocal = vertexPosition;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            fragLight = lightVP * world;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -25,12 +35,20 @@ internal static class Shaders
         #version 330
         in vec3 fragNormal;
         in vec3 fragLocal;
+        in vec3 fragWorld;
+        in vec4 fragLight;
         uniform vec4 colDiffuse;
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
         uniform float dissolve;
         uniform float unlit;
+        uniform float textured;
+        uniform float tiling;
+        uniform float shadowTexel;
+        uniform int shadowTaps;
         out vec4 finalColor;
 
         float hash(vec3 p)
@@ -52,14 +70,109 @@ internal static class Shaders
                            mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
 
+        // The texture seen from the axis each face looks along, blended at the edges: no stretching on a
+        // box scaled to a floor or a wall.
+        vec3 surface(vec3 n)
+        {
+            vec3 w = pow(abs(n), vec3(4.0));
+            w /= (w.x + w.y + w.z);
+            vec3 p = fragWorld / tiling;
+            vec3 c = vec3(0.0);
+            if (w.x > 0.01) c += texture(texture0, p.zy).rgb * w.x;
+            if (w.y > 0.01) c += texture(texture0, p.xz).rgb * w.y;
+            if (w.z > 0.01) c += texture(texture0, p.xy).rgb * w.z;
+            return c;
+        }
+
+        // 1 in light, 0 in the sun's shadow; outside the map, lit.
+        float sunlight(vec3 n)
+        {
+            if (shadowTaps <= 0) return 1.0;
+            vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
+            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+            // Steeper to the light, more bias: no acne on floors, no gaps under feet.
+            float bias = shadowTexel * (1.5 + 3.0 * (1.0 - max(dot(n, -lightDir), 0.0)));
+            if (shadowTaps == 1) return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
+            float lit = 0.0;
+            float start = -0.5 * float(shadowTaps - 1);
+            for (int y = 0; y < shadowTaps; y++)
+            for (int x = 0; x < shadowTaps; x++)
+            {
+                vec2 o = vec2(start + float(x), start + float(y)) * shadowTexel;
+                lit += p.z - bias > texture(shadowMap, p.xy + o).r ? 0.0 : 1.0;
+            }
+            return lit / float(shadowTaps * shadowTaps);
+        }
+
         void main()
         {
             if (dissolve > 0.0 && noise(fragLocal * 6.0) < dissolve) discard;
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
+            vec3 albedo = colDiffuse.rgb;
+            if (textured > 0.5) albedo *= surface(n);
+            if (unlit > 0.5) { finalColor = vec4(albedo, colDiffuse.a); return; }
             float diffuse = max(dot(n, -lightDir), 0.0);
-            vec3 light = mix(ambientColor + lightColor * diffuse, vec3(1.0), unlit);
-            finalColor = vec4(colDiffuse.rgb * light, colDiffuse.a);
+            if (diffuse > 0.0) diffuse *= sunlight(n);
+            // Sky light from above, less from the ground bouncing back.
+            vec3 ambient = ambientColor * (0.75 + 0.25 * n.y);
+            finalColor = vec4(albedo * (ambient + lightColor * diffuse), colDiffuse.a);
+        }
+        """;
+
+    /// <summary>Depth only, for the sun's shadow map.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main()
+        {
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(1.0);
+        }
+        """;
+
+    /// <summary>
+    /// Edge smoothing of the drawn 3D view (a light form of fast approximate anti-aliasing): along an edge
+    /// found by the luminance of the neighbours, the pixel is blended with the ones across it.
+    /// </summary>
+    public const string SmoothFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec2 texel;
+        out vec4 finalColor;
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        void main()
+        {
+            vec3 m = texture(texture0, fragTexCoord).rgb;
+            float lm = luma(m);
+            float nw = luma(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb);
+            float ne = luma(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb);
+            float sw = luma(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb);
+            float se = luma(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb);
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
+                          + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
+            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
+                                     + texture(texture0, fragTexCoord + dir * 0.5).rgb);
+            float lb = luma(b);
+            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
         }
         """;
 

@@ -38,6 +38,37 @@ public sealed class TextureCache : IDisposable
     /// <summary>A white disc, solid to a third of its radius, then fading to nothing at its rim (particles).</summary>
     public Texture2D ParticleDisc { get; }
 
+    /// <summary>
+    /// A surface texture by resource path ("Textures/Stone"), repeating, with mipmaps; null when the file is
+    /// missing or unreadable (logged once; the surface then shows its colour alone).
+    /// </summary>
+    public Texture2D? GetSurface(string resourcePath)
+    {
+        if (_surfaces.TryGetValue(resourcePath, out var cached)) return cached;
+        var loaded = Load(resourcePath);
+        if (loaded is { } t)
+        {
+            Raylib.GenTextureMipmaps(ref t);
+            Raylib.SetTextureWrap(t, TextureWrap.Repeat);
+            Raylib.SetTextureFilter(t, _surfaceMipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+            loaded = t;
+        }
+        _surfaces[resourcePath] = loaded;
+        return loaded;
+    }
+
+    /// <summary>Filters surface textures across their mipmaps (finer far away, dearer) or plainly bilinear.</summary>
+    public void SetSurfaceMipmaps(bool on)
+    {
+        if (on == _surfaceMipmaps) return;
+        _surfaceMipmaps = on;
+        foreach (var t in _surfaces.Values)
+            if (t is { } tex) Raylib.SetTextureFilter(tex, on ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+    }
+
+    private readonly Dictionary<string, Texture2D?> _surfaces = new(StringComparer.Ordinal);
+    private bool _surfaceMipmaps = true;
+
     public Texture2D Get(Sprite? sprite)
     {
         if (sprite is null) return White;
@@ -90,6 +121,8 @@ public sealed class TextureCache : IDisposable
     {
         foreach (var t in _byPath.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
         _byPath.Clear();
+        foreach (var t in _surfaces.Values) if (t is { } tex) Raylib.UnloadTexture(tex);
+        _surfaces.Clear();
         Raylib.UnloadTexture(White);
         Raylib.UnloadTexture(BlobShadow);
         Raylib.UnloadTexture(ParticleDisc);

@@ -5,7 +5,7 @@ public sealed class SpriteTests(GeneratedContent content) : IClassFixture<Genera
     [Fact]
     public void Every_sprite_decodes_as_an_rgba_png_of_its_recipe_size()
     {
-        var pngs = content.Written.Where(p => p.EndsWith(".png", StringComparison.Ordinal)).ToList();
+        var pngs = content.Written.Where(p => p.StartsWith("Sprites/", StringComparison.Ordinal) && p.EndsWith(".png", StringComparison.Ordinal)).ToList();
         Assert.Equal(Imaging.SpriteLibrary.Recipes.Count, pngs.Count);
         foreach (var recipe in Imaging.SpriteLibrary.Recipes)
         {

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Platform.Device.Tests;
 
 /// <summary>
@@ -30,19 +28,7 @@ public static class ImmutableFile
         if (!TrySet(path, immutable)) throw new InvalidOperationException($"chattr could not change {path}");
     }
 
-    private static bool TrySet(string path, bool immutable)
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo("chattr", $"{(immutable ? "+i" : "-i")} {path}") { RedirectStandardError = true, UseShellExecute = false })!;
-            p.WaitForExit(10_000);
-            return p.HasExited && p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
+    private static bool TrySet(string path, bool immutable) => SystemCommand.Run("chattr", $"{(immutable ? "+i" : "-i")} {path}");
 }
 
 /// <summary>A test that needs <see cref="ImmutableFile"/>: skipped, with the reason, where the mark cannot be set.</summary>

@@ -45,6 +45,10 @@ public sealed class LevelScreenshotTests
         var file = Path.Combine(dir, "level-in-progress.png");
         run.Screenshot(file);
         Assert.True(new FileInfo(file).Length > 10_000, file + " is nearly empty");
+
+        // Textured ground, walls and props under the sun and its shadows: no single colour takes the frame.
+        var (share, colour) = ColourCover.Largest(file);
+        Assert.True(share <= 0.35, $"one colour {colour} covers {share:P0} of the frame (at most 35 %)");
     }
 
     [DisplayFact]
@@ -97,6 +101,49 @@ public sealed class LevelScreenshotTests
                 if (hi - lo < 24 && hi is >= 25 and <= 150) grey++;
             }
             Assert.True(grey > 150, $"only {grey} grey pixels around the hips at {hips}: the body is not drawn where it lies");
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
+    [DisplayFact]
+    public void A_fireball_in_flight_reads_at_phone_size()
+    {
+        using var run = new MenuGameRun(window: true);
+        var game = run.Game;
+        run.RunFor(0.8f);
+        run.Tap(game.menuHome!.bPlay!);
+        Assert.True(run.RunUntil(() => game.state == Game.States.Playing, 5f));
+        run.Tap(game.menuGame!.ButtonPower!.GetComponentsInChildren<BtPower>()[0].btPowerType!);
+        var character = ZTBehaviour.PLAYER!.character!;
+        FireBall? ball = null;
+        Assert.True(run.RunUntil(() =>
+        {
+            ball = game.trash!.GetComponentsInChildren<FireBall>()
+                .FirstOrDefault(f => f.sceneObject.layer == character.sceneObject.layer && (f.transform.position - character.transform.position).Length() > 3f);
+            return ball != null;
+        }, 6f), "no shot left the character");
+
+        var file = Path.Combine(Folder(), "fireball-in-flight.png");
+        run.Screenshot(file);
+        var camera = ZTBehaviour.CAM!.ztCamera!;
+        var image = Raylib_cs.Raylib.LoadImage(file);
+        try
+        {
+            // A phone's 540-pixel-wide view: the ball and its trail make a patch of fire a thumb's width across.
+            var at = camera.WorldToScreenPoint(ball!.transform.position, image.Width, image.Height);
+            int fire = 0;
+            for (int dy = -90; dy <= 90; dy++)
+            for (int dx = -90; dx <= 90; dx++)
+            {
+                int x = (int)at.X + dx, y = image.Height - 1 - (int)at.Y + dy;
+                if (x < 0 || y < 0 || x >= image.Width || y >= image.Height || dx * dx + dy * dy > 90 * 90) continue;
+                var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
+                if (c.R > 200 && c.R - c.G > 50 && c.B < 120) fire++;
+            }
+            Assert.True(fire > 2500, $"the fireball and its trail cover only {fire} pixels around {at}");
         }
         finally
         {

@@ -18,10 +18,12 @@ public sealed class RealGame : IDisposable
     /// <summary>Seconds from a power-button tap to the hand-over of the map's source.</summary>
     public const float HandOverDelay = 0.6f;
 
-    public RealGame(int seed = 7)
+    /// <param name="level">The level the saved progress stands at (1 = the first), so the scene opens on its map.</param>
+    public RealGame(int seed = 7, int level = 1)
     {
         ResetStatics();
         Preferences = PreferenceStore.InMemory();
+        if (level != 1) Preferences.SetInt("LEVEL1", level);
         ADataManager.Preferences = Preferences;
         Runtime = new Runtime(randomSeed: seed);
         Host = new HeadlessHost(Runtime, FrameDelta);

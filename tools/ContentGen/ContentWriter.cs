@@ -5,13 +5,14 @@ namespace ContentGen;
 
 /// <summary>
 /// Lays the generated assets out under a resource root, in the folders the game loads them from:
-/// "Sounds/Effects" (every clip by name) and "Sprites/...". Files of ours that a recipe no longer
+/// "Sounds/Effects" (every clip by name), "Sprites/..." and "Textures/..." (surfaces and the sky). Files of ours that a recipe no longer
 /// makes are removed, so the folders always hold exactly one run's output.
 /// </summary>
 internal static class ContentWriter
 {
     public const string EffectsFolder = "Sounds/Effects";
     public const string SpritesFolder = "Sprites";
+    public const string TexturesFolder = Surfaces.SurfaceLibrary.Folder;
 
     /// <returns>The paths written, relative to <paramref name="root"/>, with '/' separators.</returns>
     public static IReadOnlyList<string> WriteAll(string root)
@@ -21,11 +22,14 @@ internal static class ContentWriter
             .Select(r => ($"{EffectsFolder}/{r.Name}.wav", WavFile.Encode(SoundLibrary.Generate(r), SoundLibrary.SampleRate)));
         var sprites = SpriteLibrary.Recipes.AsParallel().AsOrdered()
             .Select(r => ($"{SpritesFolder}/{r.Path}.png", SpriteLibrary.Encode(r)));
+        var surfaces = Surfaces.SurfaceLibrary.Recipes.AsParallel().AsOrdered()
+            .Select(r => ($"{TexturesFolder}/{r.Path}.png", Surfaces.SurfaceLibrary.Encode(r)));
         var written = new List<string>();
-        foreach (var (relative, bytes) in sounds.Concat(sprites))
+        foreach (var (relative, bytes) in sounds.Concat(sprites).Concat(surfaces))
             written.Add(Write(root, relative, bytes));
         RemoveStale(root, EffectsFolder, "*.wav", written);
         RemoveStale(root, SpritesFolder, "*.png", written);
+        RemoveStale(root, TexturesFolder, "*.png", written);
         return written;
     }
 

@@ -113,6 +113,10 @@ public class Map : ZTBehaviour
                 .SetDelay(JUMP_DELAY)
                 .OnComplete(() =>
                 {
+                    // The hop carried the body along its path; the fall speed gravity gave it meanwhile would
+                    // drive it into the floor it lands on.
+                    var body = character != null && character.controller != null ? character.controller.rbCharacter : null;
+                    if (body != null && !body.isKinematic) body.velocity = Vector3.Zero;
                     s.onStepStarted.Invoke();
                     if (PLAYER?.character != null) PLAYER.character.enablePowerInteraction = true;
                     ZTMANAGER?.soundManager?.PlayEffect("Landing", 0.5f, "", 0.03f);

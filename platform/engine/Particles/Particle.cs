@@ -20,4 +20,10 @@ public struct Particle
     public float remainingLifetime;
 
     public float startLifetime;
+
+    /// <summary>
+    /// A well-mixed number fixed at spawn, from the system's own spawn count (so drawing may thin particles out
+    /// steadily, the same ones every frame, without drawing from the shared random source).
+    /// </summary>
+    public uint seed;
 }

@@ -229,7 +229,18 @@ public sealed class ParticleSystem : Behaviour
             color = main.startColor,
             remainingLifetime = main.startLifetime,
             startLifetime = main.startLifetime,
+            seed = Mix(++_spawnSerial),
         };
+    }
+
+    private uint _spawnSerial;
+
+    // A 32-bit finaliser: consecutive serials give unrelated seeds.
+    private static uint Mix(uint x)
+    {
+        x ^= x >> 16; x *= 0x7FEB352Du;
+        x ^= x >> 15; x *= 0x846CA68Bu;
+        return x ^ (x >> 16);
     }
 
     private (Vector3 pos, Vector3 dir) SampleShape()

@@ -19,6 +19,9 @@ public sealed class Camera : SceneComponent<Camera>
 
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
 
+    /// <summary>Resource path of a picture stretched over the view behind the scene (a sky), or none for the plain background colour.</summary>
+    public string? backdrop;
+
     /// <summary>Among several enabled cameras the highest depth draws.</summary>
     public float depth;
 

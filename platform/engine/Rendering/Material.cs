@@ -35,6 +35,16 @@ public sealed class Material : IInstanceCloneable
     /// <summary>Drawn with its colour only, ignoring the lights (sprites, glows).</summary>
     public bool unlit;
 
+    /// <summary>
+    /// Resource path of a surface texture ("Textures/Stone" → Textures/Stone.png under the resource folder), or
+    /// none. It is laid on the surface in world space from the three axes (a box stretched to a floor keeps
+    /// square tiles) and multiplied by <see cref="color"/>, so one texture serves several tints.
+    /// </summary>
+    public string? texture;
+
+    /// <summary>Metres of surface one repeat of <see cref="texture"/> covers.</summary>
+    public float tiling = 4f;
+
     /// <summary>True when the renderer belongs to the transparent pass.</summary>
     public bool IsTransparent => transparent || color.a < 0.999f;
 
@@ -63,7 +73,7 @@ public sealed class Material : IInstanceCloneable
     /// <summary>An independent copy (same values, its own property tables).</summary>
     public Material Clone()
     {
-        var m = new Material { name = name, color = color, transparent = transparent, unlit = unlit };
+        var m = new Material { name = name, color = color, transparent = transparent, unlit = unlit, texture = texture, tiling = tiling };
         foreach (var (k, v) in _floats) m._floats[k] = v;
         foreach (var (k, v) in _colors) m._colors[k] = v;
         return m;

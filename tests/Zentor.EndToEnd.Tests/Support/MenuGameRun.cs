@@ -26,7 +26,8 @@ public sealed class MenuGameRun : IDisposable
     private readonly DesktopWindow? _window;
 
     /// <param name="window">Draws every frame in a real window (a display is needed), so screenshots can be taken.</param>
-    public MenuGameRun(double adDuration = 1, bool window = false)
+    /// <param name="windowWidth">The window's size in pixels (the default portrait window when not given).</param>
+    public MenuGameRun(double adDuration = 1, bool window = false, int windowWidth = DesktopWindow.DefaultWidth, int windowHeight = DesktopWindow.DefaultHeight)
     {
         ResetStatics();
         Log = new LogCapture();
@@ -39,7 +40,7 @@ public sealed class MenuGameRun : IDisposable
         AdScreen = new AdOverlay(Services.Ads);
         if (window)
         {
-            _window = DesktopWindow.Open();
+            _window = DesktopWindow.Open(windowWidth, windowHeight);
             var assets = ResourceStore.FindAssetsFolder();
             Renderer = Runtime.AddSystem(new RaylibRenderer(assets is null ? null : Path.Combine(assets, "Resources")));
             Renderer.AddWorldLayer(new ParticleLayer(Runtime));

@@ -1,0 +1,95 @@
+using System.Numerics;
+using Raylib_cs;
+using Platform.Engine;
+
+namespace Platform.Desktop;
+
+/// <summary>
+/// The sun's shadow map: a square depth texture seen from the light with an orthographic view of
+/// <see cref="HalfExtent"/> metres either side of a focus point. Made on first use and remade when the preset
+/// asks for another size; a GL that cannot draw into a depth texture is logged once and the renderer keeps to
+/// blob shadows.
+/// </summary>
+internal sealed class ShadowMap : IDisposable
+{
+    /// <summary>Metres from the focus to each side of the map: covers what a follow camera sees of an arena.</summary>
+    public const float HalfExtent = 20f;
+
+    /// <summary>Metres from the light's eye (back along the sun from the focus) to the near and far planes.</summary>
+    public const float Near = 1f, Far = 120f;
+
+    private const float EyeDistance = 60f;
+
+    private bool _failed;
+
+    public uint Framebuffer { get; private set; }
+
+    public Texture2D Depth { get; private set; }
+
+    public int Size { get; private set; }
+
+    /// <summary>A map of <paramref name="size"/> texels a side is ready; false when the GL cannot make one.</summary>
+    public bool Ensure(int size)
+    {
+        if (_failed) return false;
+        if (Framebuffer != 0 && Size == size) return true;
+        Release();
+        uint fbo = Rlgl.LoadFramebuffer();
+        uint depth = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.EnableFramebuffer(fbo);
+        Rlgl.FramebufferAttach(fbo, depth, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(depth);
+            _failed = true;
+            Log.Warning("[Desktop] this GL cannot draw a shadow map; the characters get soft blob shadows instead.");
+            return false;
+        }
+        Framebuffer = fbo;
+        Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
+        Size = size;
+        return true;
+    }
+
+    /// <summary>
+    /// Where the camera's view meets the ground plane (y = 0), or a point 15 m ahead when it looks at the sky:
+    /// the centre of the shadowed square. World coordinates.
+    /// </summary>
+    public static Vector3 Focus(Vector3 cameraPosition, Vector3 cameraForward)
+    {
+        if (cameraForward.Y < -0.05f)
+        {
+            float t = Math.Clamp(-cameraPosition.Y / cameraForward.Y, 0f, 60f);
+            return cameraPosition + cameraForward * t;
+        }
+        return cameraPosition + cameraForward * 15f;
+    }
+
+    /// <summary>
+    /// The light's view (GL space) looking along <paramref name="sunDirection"/> at <paramref name="focus"/>,
+    /// moved by less than a texel so the focus sits on the texel grid: shadow edges stay put while the camera glides.
+    /// </summary>
+    public Matrix4x4 LightView(Vector3 focus, Vector3 sunDirection)
+    {
+        var up = MathF.Abs(sunDirection.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
+        var view = Matrix4x4.CreateLookAt(focus - sunDirection * EyeDistance, focus, up);
+        float texel = 2f * HalfExtent / Math.Max(1, Size);
+        var p = Vector3.Transform(focus, view);
+        float dx = MathF.Round(p.X / texel) * texel - p.X, dy = MathF.Round(p.Y / texel) * texel - p.Y;
+        return view * Matrix4x4.CreateTranslation(dx, dy, 0f);
+    }
+
+    private void Release()
+    {
+        if (Framebuffer == 0) return;
+        Rlgl.UnloadFramebuffer(Framebuffer);
+        Rlgl.UnloadTexture(Depth.Id);
+        Framebuffer = 0;
+        Size = 0;
+    }
+
+    public void Dispose() => Release();
+}

@@ -1,0 +1,35 @@
+namespace Platform.Engine.Rendering;
+
+/// <summary>
+/// One graphics quality preset: what the renderer spends on a frame. The presets run from the cheapest
+/// (index 0) to the finest; the renderer reads <see cref="Current"/> every frame, so a choice takes effect on
+/// the next frame drawn.
+/// </summary>
+/// <param name="name">Shown in logs and benchmarks.</param>
+/// <param name="renderScale">The 3D view is drawn at this fraction of the game view's pixels, then scaled up (the UI is always sharp).</param>
+/// <param name="shadowMapSize">Texels per side of the sun's shadow map; 0 draws soft blob shadows under the characters instead.</param>
+/// <param name="shadowSamples">Shadow map taps per side of the filter square (1 = hard edge, 2 = 4 taps, 3 = 9 taps).</param>
+/// <param name="particleDensity">Share of live particles drawn, 0–1 (the simulation keeps all of them: particles also touch the world).</param>
+/// <param name="antiAliasing">Smooths the 3D view's edges with a post pass.</param>
+/// <param name="textureMipmaps">Surface textures are filtered across distances (mipmaps) rather than sampled plainly.</param>
+public sealed record RenderQuality(string name, float renderScale, int shadowMapSize, int shadowSamples, float particleDensity, bool antiAliasing, bool textureMipmaps)
+{
+    public static readonly RenderQuality Low = new("Low", 0.6f, 0, 1, 0.4f, false, false);
+    public static readonly RenderQuality Medium = new("Medium", 0.8f, 1024, 1, 0.7f, false, true);
+    public static readonly RenderQuality High = new("High", 1f, 2048, 2, 1f, true, true);
+
+    /// <summary>The presets, cheapest first.</summary>
+    public static IReadOnlyList<RenderQuality> Presets { get; } = [Low, Medium, High];
+
+    /// <summary>Index in <see cref="Presets"/> of the preset in force; the finest until one is chosen.</summary>
+    public static int CurrentIndex { get; private set; } = 2;
+
+    public static RenderQuality Current => Presets[CurrentIndex];
+
+    /// <summary>Puts the preset of <paramref name="index"/> in force, clamped to the list; returns the index used.</summary>
+    public static int Select(int index)
+    {
+        CurrentIndex = Math.Clamp(index, 0, Presets.Count - 1);
+        return CurrentIndex;
+    }
+}
