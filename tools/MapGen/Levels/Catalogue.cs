@@ -14,11 +14,13 @@ public static class Catalogue
     ];
 
     /// <summary>
-    /// The rock and thunder sources beside a landing that stay switched on: with the all-elements bonus the
-    /// bar is hidden, and these are what the character stocks (rock for every enemy but rock, thunder for it).
+    /// The rock and thunder sources a few steps to either side of a landing that stay switched on: with the
+    /// all-elements bonus the bar is hidden, and these are what the character walks to and stocks (rock for
+    /// every enemy but rock, thunder for it). They lie outside the character's reach from the landing spot,
+    /// so the element a button gives on landing (or a boulder by the landing) is what it takes first.
     /// </summary>
     private static StepBuilder WithSpareSources(this StepBuilder s)
-        => s.RockSource(2.8, 1.2).FieldSource("Thunder", -2.8, 1.2);
+        => s.RockSource(5, 1).FieldSource("Thunder", -5, 1);
 
     private static LevelBuilder Meadow()
     {
@@ -69,11 +71,11 @@ public static class Catalogue
                                     "to the rock source on top of the tower; lava and a chute further on.");
         l.HandOver(true, "Rock", "Fire", "Water", "Thunder");
         var a = l.Step(0, 0).Arena(18, 18).FlyingSource(-2.5, 1).Floor(2.2, 2.2, 1.6, 1.6, 4.5, 4.5).RockSource(2.2, 2.2, 4.5)
-            .FieldSource("Thunder", -2.8, -1.5)
+            .FieldSource("Thunder", -5, -1)
             .Enemy("Water", -3, 10, 5.2).Enemy("Thunder", 3, 10, 5.2);
         var b = l.Step(6, 32).Arena(18, 20).Spawner(-7, 4).Lava(0, 13.6, 4, 2).WithSpareSources()
             .Enemy("Fire", 0, 11.5, 5).Enemy("Rock", -5, 9, 5).Enemy("Water", 5, 9, 5);
-        var c = l.Step(0, 66).Arena(22, 20).Lava(0, 5, 4, 3).WithSpareSources()
+        var c = l.Step(0, 66).Arena(22, 20).Lava(-7.5, 5, 3, 4).Lava(7.5, 5, 3, 4).WithSpareSources()
             .Enemy("Thunder", -5, 10, 5).Enemy("Water", 5, 10, 5).Enemy("Rock", 0, 12, 5);
         var d = l.Step(-5, 100).Arena(18, 22).Lava(-3, 13.6, 4, 2).WithSpareSources()
             .Enemy("Fire", -3, 11.5, 5).Enemy("Thunder", 3, 10, 5).Enemy("Water", 1, 14, 5);
@@ -86,10 +88,10 @@ public static class Catalogue
         var l = new LevelBuilder(4, "Level 5: thunder opens, and the sustained elements: flame, water jet and lightning ball, each of which\n" +
                                     "spares no enemy here; the jet pushes every enemy into the lava just behind it.");
         l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
-        var a = l.Step(0, 0).Arena(18, 19).Lava(-3, 10.4, 4, 1.6).Lava(3, 10.4, 4, 1.6).Pillar(-6.5, 4).Pillar(6.5, 4).Boulder(1.1, 3).WithSpareSources()
+        var a = l.Step(0, 0).Arena(18, 19).Lava(0, 11, 12, 2).Pillar(-6.5, 4).Pillar(6.5, 4).Boulder(1.1, 3).WithSpareSources()
             .Enemy("Water", -3, 8, 5).Enemy("Rock", 3, 8, 5);
-        var b = l.Step(-5, 34).Arena(20, 20).Lava(-4, 11.4, 4, 1.6).Lava(4, 11.4, 4, 1.6).Lava(0, 13.6, 4, 1.6).Boulder(-1.1, 3).WithSpareSources()
-            .Enemy("Fire", -4, 9, 5).Enemy("Fire", 4, 9, 5).Enemy("Rock", 0, 11.4, 5);
+        var b = l.Step(-5, 34).Arena(20, 21).Lava(-4, 11.8, 6, 2).Lava(4, 11.8, 6, 2).Lava(0, 15.4, 8, 2).Boulder(-1.1, 3).WithSpareSources()
+            .Enemy("Fire", -4, 9, 5).Enemy("Fire", 4, 9, 5).Enemy("Rock", 0, 12.6, 5);
         l.Bridge(a, b);
         return l;
     }
@@ -150,7 +152,7 @@ public static class Catalogue
         var c = l.Step(0, 72).Arena(20, 20).GatedAlcove(0, 8, sliding: true, rearm: true).Lava(0, 11.6, 3.6, 1.6).Boulder(-1.5, 2.5).WithSpareSources()
             .Enemy("Fire", 0, 10, 3.7).Enemy("Water", -6.5, 9, 3.7).Enemy("Thunder", 6.5, 10, 3.7).Enemy("Rock", 5, 14, 3.7);
         var d = l.Step(-6, 108).Arena(22, 20).FlyingSource(-2.5, 1).Floor(2.2, 2.2, 1.6, 1.6, 4.5, 4.5).RockSource(2.2, 2.2, 4.5)
-            .FieldSource("Thunder", -2.8, -1.5).Spawner(-8, 6).Spawner(8, 6)
+            .FieldSource("Thunder", -5, -1).Spawner(-8, 6).Spawner(8, 6)
             .Enemy("Water", -5, 10, 3.6).Enemy("Thunder", 5, 10, 3.6).Enemy("Rock", 0, 13, 3.6).Enemy("Fire", -1, 9, 3.6).Lava(-1, 11.6, 4, 2);
         l.Bridge(a, b).Bridge(b, c).Bridge(c, d);
         return l;
