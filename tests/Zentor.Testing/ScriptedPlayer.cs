@@ -151,7 +151,7 @@ public sealed class ScriptedPlayer
         return true;
     }
 
-    /// <summary>The bar's buttons, in bar order, that are not locked and whose element the map offers.</summary>
+    /// <summary>The bar's buttons, in bar order, that are not locked and whose element the map lists.</summary>
     public List<(BtPower Button, APowerSource.PowerType Type)> UnlockedButtons()
     {
         var list = new List<(BtPower, APowerSource.PowerType)>();
@@ -167,7 +167,8 @@ public sealed class ScriptedPlayer
             var row = menu.allDataButPower[i++];
             var button = child.GetComponent<BtPower>();
             if (button == null || button.btPowerType == null || level < row.unlockLevelAB) continue;
-            if (!map.PowerOnMap.Any(p => p.powerType == row.powerType && p.source != null)) continue;
+            // A row the map does not list has no tap; one listed without a source still switches (rock drops its boulder).
+            if (!map.PowerOnMap.Any(p => p.powerType == row.powerType)) continue;
             list.Add((button, row.powerType));
         }
         return list;
