@@ -111,6 +111,13 @@ public sealed class ScriptedPlayer
         // metres in front of the button, where its water jet, aimed at the enemy, sprays over it.
         var goal = target.transform.position;
         float range = RangeFor(pc);
+        // With nothing in hand and no button to tap (the all-elements bonus hides the bar), the player walks
+        // to a source on the floor that its target is not immune to, until the character takes it.
+        if (held.Count == 0 && UnlockedButtons().Count == 0 && SourceFor(pc, target) is { } source)
+        {
+            goal = source.transform.position;
+            range = SourceReach;
+        }
         var button = ShutGateButtonBefore(pc.transform.position, goal);
         if (button != null)
         {
@@ -161,6 +168,31 @@ public sealed class ScriptedPlayer
             range = Math.Min(range, r);
         }
         return range;
+    }
+
+    /// <summary>Metres from a source at which the player stops: well inside the character's detection range.</summary>
+    public const float SourceReach = 2f;
+
+    /// <summary>The nearest source on the map, switched on, of an element the character holds and <paramref name="target"/> is not made of.</summary>
+    private APowerSource? SourceFor(PlayerCharacter pc, Enemy target)
+    {
+        var map = _game.Game.map;
+        if (map == null) return null;
+        APowerSource? best = null;
+        float bestDistance = float.PositiveInfinity;
+        foreach (var s in map.GetComponentsInChildren<APowerSource>())
+        {
+            if (s.GetComponentInParent<Enemy>() != null || s is FlyingPower) continue;
+            if (pc.currentPower != APowerSource.PowerType.All && s.powerType != pc.currentPower) continue;
+            if (target.enemyPower != null && s.powerType == target.enemyPower.powerType) continue;
+            float d = Vector3.Distance(s.transform.position, pc.transform.position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = s;
+            }
+        }
+        return best;
     }
 
     /// <summary>Metres in front of a gate's floor button at which the player stands to press it with its water jet.</summary>
@@ -266,7 +298,8 @@ public sealed class ScriptedPlayer
         var menu = _game.Game.menuGame;
         var bar = menu?.ButtonPower;
         var map = _game.Game.map;
-        if (menu == null || bar == null || map == null) return list;
+        // A hidden bar (the all-elements bonus) offers nothing to tap.
+        if (menu == null || bar == null || map == null || !bar.activeInHierarchy) return list;
         int level = ZTBehaviour.DATAMANAGER?.GetLevel() ?? DataManager.DEFAULT_LEVEL;
         int i = 0;
         foreach (var child in bar.transform.Children)
