@@ -22,6 +22,16 @@ public sealed class LevelScreenshotTests
         return dir;
     }
 
+    /// <summary>From Home through Play into the first level; the fire power button, the first of the row.</summary>
+    private static BtPower PlayLevel(MenuGameRun run)
+    {
+        var game = run.Game;
+        run.RunFor(0.8f);
+        run.Tap(game.menuHome!.bPlay!);
+        Assert.True(run.RunUntil(() => game.state == Game.States.Playing, 5f));
+        return game.menuGame!.ButtonPower!.GetComponentsInChildren<BtPower>()[0];
+    }
+
     [DisplayFact]
     public void A_fight_shows_the_character_the_enemy_a_source_and_a_shot_in_flight()
     {
@@ -29,10 +39,7 @@ public sealed class LevelScreenshotTests
 
         using var run = new MenuGameRun(window: true);
         var game = run.Game;
-        run.RunFor(0.8f);
-        run.Tap(game.menuHome!.bPlay!);
-        Assert.True(run.RunUntil(() => game.state == Game.States.Playing, 5f));
-        var fire = game.menuGame!.ButtonPower!.GetComponentsInChildren<BtPower>()[0];
+        var fire = PlayLevel(run);
         run.Tap(fire.btPowerType!);
 
         var character = ZTBehaviour.PLAYER!.character!;
@@ -56,11 +63,8 @@ public sealed class LevelScreenshotTests
     {
         using var run = new MenuGameRun(window: true);
         var game = run.Game;
-        run.RunFor(0.8f);
-        run.Tap(game.menuHome!.bPlay!);
-        Assert.True(run.RunUntil(() => game.state == Game.States.Playing, 5f));
+        var fire = PlayLevel(run);
         var enemies = game.map!.GetComponentsInChildren<Enemy>();
-        var fire = game.menuGame!.ButtonPower!.GetComponentsInChildren<BtPower>()[0];
         Enemy? dead = null;
         Assert.True(run.RunUntil(() =>
         {
@@ -113,10 +117,8 @@ public sealed class LevelScreenshotTests
     {
         using var run = new MenuGameRun(window: true);
         var game = run.Game;
-        run.RunFor(0.8f);
-        run.Tap(game.menuHome!.bPlay!);
-        Assert.True(run.RunUntil(() => game.state == Game.States.Playing, 5f));
-        run.Tap(game.menuGame!.ButtonPower!.GetComponentsInChildren<BtPower>()[0].btPowerType!);
+        var fire = PlayLevel(run);
+        run.Tap(fire.btPowerType!);
         var character = ZTBehaviour.PLAYER!.character!;
         FireBall? ball = null;
         Assert.True(run.RunUntil(() =>
@@ -134,16 +136,16 @@ public sealed class LevelScreenshotTests
         {
             // A phone's 540-pixel-wide view: the ball and its trail make a patch of fire a thumb's width across.
             var at = camera.WorldToScreenPoint(ball!.transform.position, image.Width, image.Height);
-            int fire = 0;
+            int burning = 0;
             for (int dy = -90; dy <= 90; dy++)
             for (int dx = -90; dx <= 90; dx++)
             {
                 int x = (int)at.X + dx, y = image.Height - 1 - (int)at.Y + dy;
                 if (x < 0 || y < 0 || x >= image.Width || y >= image.Height || dx * dx + dy * dy > 90 * 90) continue;
                 var c = Raylib_cs.Raylib.GetImageColor(image, x, y);
-                if (c.R > 200 && c.R - c.G > 50 && c.B < 120) fire++;
+                if (c.R > 200 && c.R - c.G > 50 && c.B < 120) burning++;
             }
-            Assert.True(fire > 2500, $"the fireball and its trail cover only {fire} pixels around {at}");
+            Assert.True(burning > 2500, $"the fireball and its trail cover only {burning} pixels around {at}");
         }
         finally
         {

@@ -48,20 +48,18 @@ public sealed class WorldPlayTests : IDisposable
             _player.StartLevel(level);
             // Still at Home would leave the enemies asleep; the fight has begun, nobody has moved yet.
             _game.Host.RunFor(0.5f);
+            // Standing: on the walking surface of a floor piece (an arena, a terrace, a tower), not in it or above it.
+            var floors = Pieces.Boxes("Arena/Floor");
             foreach (var c in Game.map!.GetEnemies().Cast<Character>().Append(_game.Character))
             {
                 var p = c.transform.position;
-                if (c.IsDead() || !OnFloor(p)) faults.Add($"level {level}: {c.name} at {p}{(c.IsDead() ? ", dead" : "")}");
+                bool standing = floors.Any(b => MapPieces.Over(b, p) && MathF.Abs(b.max.Y - p.Y) <= 0.05f);
+                if (c.IsDead() || !standing) faults.Add($"level {level}: {c.name} at {p}{(c.IsDead() ? ", dead" : "")}");
             }
             foreach (var e in Game.trash!.GetComponentsInChildren<Enemy>()) faults.Add($"level {level}: {e.name} dead at {e.transform.position}");
         }
         Assert.Empty(faults);
     }
-
-    /// <summary>Whether <paramref name="p"/> stands within 5 cm of the decor below it (a floor, a terrace, a ramp).</summary>
-    private static bool OnFloor(Vector3 p)
-        => Physics.Raycast(p + Vector3.UnitY * 0.5f, -Vector3.UnitY, out var hit, 2f, Layers.GetMask("Decors"), QueryTriggerInteraction.Ignore)
-           && MathF.Abs(hit.point.Y - p.Y) <= 0.05f;
 
     [Fact]
     public void The_player_steered_into_a_pillar_stops_at_it_and_stands_on_the_floor()
