@@ -52,7 +52,7 @@ public sealed class DataFolder
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Device] could not make the data folder {folder.Root}: {e.Message}; nothing of this run will be kept");
+            Log.Warning($"[Device] could not make the data folder {folder.Root}: {e.Message.TrimEnd('.')}; nothing of this run will be kept");
             return folder;
         }
         TryCreate(folder.LogsDirectory);

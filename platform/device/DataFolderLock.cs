@@ -36,6 +36,8 @@ public sealed class DataFolderLock : IDisposable
     public static DataFolderLock Acquire(DataFolder folder)
     {
         var path = System.IO.Path.Combine(folder.Root, FileName);
+        // No folder at all has been reported as it was opened, and there is nothing to share.
+        if (!Directory.Exists(folder.Root)) return new DataFolderLock(DataFolderLockState.Unlocked, null, path);
         try
         {
             return new DataFolderLock(DataFolderLockState.Held, Open(path), path);
@@ -46,7 +48,7 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning($"[Device] could not lock the data folder ({path}: {e.Message}); going on without the lock");
+            Log.Warning($"[Device] could not lock the data folder ({path}: {e.Message.TrimEnd('.')}); going on without the lock");
             return new DataFolderLock(DataFolderLockState.Unlocked, null, path);
         }
     }

@@ -88,8 +88,9 @@ public static class ZTXmlHandler
     public static string DataPath { get; set; } = ResourceStore.FindAssetsFolder() ?? Directory.GetCurrentDirectory();
 
     /// <summary>
-    /// Loads DataPath/filePath, lets updates edit it, and saves it back. A file that is missing or does not
-    /// read, or an edit that fails, is logged and nothing is written. Gives whether the file was saved.
+    /// Loads DataPath/filePath, lets updates edit it, and saves it back. A target that
+    /// <see cref="TryResolveTarget"/> refuses, a file that is missing, does not read or nests too deep, an edit
+    /// that fails, or a save that fails, is logged and the file is left as it was. Gives whether the file was saved.
     /// </summary>
     public static bool UpdateDocument(string filePath, Action<XmlDocument, XmlElement>? updates)
     {
@@ -123,7 +124,24 @@ public static class ZTXmlHandler
             Log.Error($"[ZTXmlHandler] {path} was not changed: {e.Message}");
             return false;
         }
-        return Save(document, path);
+        return Save(document, path, UsesCrlf(path));
+    }
+
+    /// <summary>Whether the file breaks its lines with CR LF: the reader turns every line break into LF, the save turns them back.</summary>
+    private static bool UsesCrlf(string path)
+    {
+        try
+        {
+            using var s = File.OpenRead(path);
+            var head = new byte[64 * 1024];
+            int n = s.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
+            int lf = Array.IndexOf(head, (byte)'\n', 0, n);
+            return lf > 0 && head[lf - 1] == (byte)'\r';
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
@@ -140,7 +158,7 @@ public static class ZTXmlHandler
             problem = "no file named";
             return false;
         }
-        var shown = Escaped(filePath);
+        var shown = LogText.Escape(filePath);
         if (filePath.Any(char.IsControl))
         {
             problem = $"file name \"{shown}\" refused: it holds a control character";
@@ -189,9 +207,15 @@ public static class ZTXmlHandler
     }
 
     /// <summary>Writes a temporary file beside the target and moves it over the target; on failure the target is untouched.</summary>
-    private static bool Save(XmlDocument document, string path)
+    private static bool Save(XmlDocument document, string path, bool crlf)
     {
-        var settings = new XmlWriterSettings { Indent = false, NewLineHandling = NewLineHandling.None, Encoding = new UTF8Encoding(false) };
+        var settings = new XmlWriterSettings
+        {
+            Indent = false,
+            NewLineHandling = crlf ? NewLineHandling.Replace : NewLineHandling.None,
+            NewLineChars = crlf ? "\r\n" : "\n",
+            Encoding = new UTF8Encoding(false),
+        };
         var temporary = Path.Join(Path.GetDirectoryName(path), "." + Path.GetFileName(path) + "." + Guid.NewGuid().ToString("N")[..8] + ".tmp");
         try
         {
@@ -218,18 +242,6 @@ public static class ZTXmlHandler
             }
             return false;
         }
-    }
-
-    /// <summary>A name as it can be shown in one log line: control characters as \uXXXX.</summary>
-    private static string Escaped(string text)
-    {
-        var sb = new StringBuilder(text.Length);
-        foreach (var c in text)
-        {
-            if (char.IsControl(c)) sb.Append("\\u").Append(((int)c).ToString("x4", System.Globalization.CultureInfo.InvariantCulture));
-            else sb.Append(c);
-        }
-        return sb.ToString();
     }
 
     public static void CreateElement(XmlDocument document, XmlElement root, ZTXmlElement element, bool insertBefore = false)

@@ -3,6 +3,7 @@ using Platform.Device.Ads;
 using Platform.Device.Analytics;
 using Platform.Device.Attribution;
 using Platform.Device.Storage;
+using Platform.Engine;
 
 namespace Platform.Device.Tests;
 
@@ -121,5 +122,30 @@ public class EventLogStandInTests
         Assert.Equal(["10_interstitials_watched", "20_game_launch"], lines.Where(l => l.TryGetProperty("name", out _)).Select(l => l.GetProperty("name").GetString()));
         Assert.Equal(0.5, lines[^1].GetProperty("revenue").GetDouble());
         Assert.DoesNotContain(apiKey, File.ReadAllText(path));
+    }
+}
+
+public class JsonLinesLogFullDiskTests
+{
+    [TmpfsFact]
+    public void A_line_that_finds_the_disk_full_leaves_no_part_of_itself_and_the_lines_after_it_stay_whole()
+    {
+        using var fs = new Tmpfs(kilobytes: 64);
+        var path = Path.Combine(fs.Path, "events.jsonl");
+        var log = new JsonLinesLog(path);
+        var text = new string('x', 3000);
+        log.Append(w => w.WriteString("n", "first"));
+        fs.Fill();
+
+        using var capture = new LogCapture();
+        for (int i = 0; i < 4; i++) log.Append(w => w.WriteString("n", text));
+        File.Delete(Path.Combine(fs.Path, "filler"));
+        log.Append(w => w.WriteString("n", "after"));
+
+        var lines = File.ReadAllLines(path);
+        foreach (var line in lines) JsonDocument.Parse(line).Dispose();
+        Assert.Equal("first", JsonDocument.Parse(lines[0]).RootElement.GetProperty("n").GetString());
+        Assert.Equal("after", JsonDocument.Parse(lines[^1]).RootElement.GetProperty("n").GetString());
+        Assert.Single(capture.Lines, l => l.Level == LogLevel.Error && l.Message.Contains(path));
     }
 }

@@ -35,4 +35,24 @@ public class FileLogSinkTests
         using var reader = new StreamReader(new FileStream(Path.Combine(dir.Path, FileLogSink.CurrentFileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
         Assert.EndsWith("first", reader.ReadLine());
     }
+
+    [Fact]
+    public void When_the_previous_log_cannot_be_turned_over_this_run_adds_to_it_instead_of_emptying_it()
+    {
+        using var dir = new TempFolder();
+        using (var first = new FileLogSink(dir.Path))
+            first.Write(LogLevel.Info, "first run");
+        Directory.CreateDirectory(Path.Combine(dir.Path, FileLogSink.PreviousFileName));
+
+        using (var second = new FileLogSink(dir.Path))
+        {
+            Assert.True(second.IsWriting);
+            second.Write(LogLevel.Info, "second run");
+        }
+
+        var lines = File.ReadAllLines(Path.Combine(dir.Path, FileLogSink.CurrentFileName));
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith("first run", lines[0]);
+        Assert.EndsWith("second run", lines[1]);
+    }
 }

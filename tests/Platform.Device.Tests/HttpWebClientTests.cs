@@ -128,6 +128,75 @@ public class HttpWebClientTests
     }
 
     [Fact]
+    public void A_refused_address_is_logged_with_its_control_characters_escaped()
+    {
+        var queue = new MainThreadQueue();
+        using var client = new HttpWebClient(queue);
+        using var log = new Platform.Engine.LogCapture();
+        var request = WebRequest.Post("ftp://host/\n\u001b[2Jforged line\r", "{}");
+
+        client.Send(request);
+        RunFramesUntilDone(queue, request);
+
+        Assert.Equal(WebRequestResult.ConnectionError, request.Result);
+        var line = Assert.Single(log.Lines, l => l.Message.Contains("forged line", StringComparison.Ordinal));
+        Assert.DoesNotContain(line.Message, char.IsControl);
+        Assert.DoesNotContain(request.Error!, char.IsControl);
+        Assert.Contains("\\n\\u001b[2Jforged line\\r", line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_reply_larger_than_the_cap_is_not_read_whole_and_is_a_data_processing_error()
+    {
+        using var server = new LoopbackServer();
+        var queue = new MainThreadQueue();
+        using var client = new HttpWebClient(queue);
+        var request = WebRequest.Post(server.Url("/large"), "{}");
+
+        client.Send(request);
+        RunFramesUntilDone(queue, request);
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.Result);
+        Assert.Equal(200, request.ResponseCode);
+        Assert.Null(request.ResponseText);
+        Assert.Contains(HttpWebClient.MaxResponseBytes.ToString(System.Globalization.CultureInfo.InvariantCulture), request.Error);
+    }
+
+    [Fact]
+    public void A_redirect_is_not_followed_so_a_redirect_loop_posts_once()
+    {
+        using var server = new LoopbackServer();
+        var queue = new MainThreadQueue();
+        using var client = new HttpWebClient(queue);
+        var request = WebRequest.Post(server.Url("/loop"), "{}");
+
+        client.Send(request);
+        RunFramesUntilDone(queue, request);
+
+        Assert.Equal((WebRequestResult.ProtocolError, 307), (request.Result, request.ResponseCode));
+        lock (server.Received) Assert.Single(server.Received);
+    }
+
+    [Fact]
+    public void Requests_beyond_the_cap_in_flight_wait_their_turn_and_all_finish()
+    {
+        using var server = new LoopbackServer();
+        var queue = new MainThreadQueue();
+        using var client = new HttpWebClient(queue);
+        var requests = Enumerable.Range(0, 20).Select(_ => WebRequest.Post(server.Url("/held"), "{}")).ToList();
+
+        requests.ForEach(client.Send);
+        var clock = Stopwatch.StartNew();
+        while (server.MostHeld < HttpWebClient.MaxInFlight) { Assert.True(clock.Elapsed.TotalSeconds < 15, "the requests did not arrive"); Thread.Sleep(5); }
+        Thread.Sleep(300); // time for any request beyond the cap to arrive, were it sent
+        Assert.Equal(HttpWebClient.MaxInFlight, server.MostHeld);
+
+        server.Release();
+        foreach (var request in requests) RunFramesUntilDone(queue, request);
+        Assert.All(requests, r => Assert.Equal(WebRequestResult.Success, r.Result));
+    }
+
+    [Fact]
     public void Disposing_lets_a_request_under_way_finish_within_the_grace_period()
     {
         using var server = new LoopbackServer();

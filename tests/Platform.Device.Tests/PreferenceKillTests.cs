@@ -27,7 +27,7 @@ public class PreferenceKillTests
             using var log = new LogCapture();
             var prefs = new PreferenceStore(new JsonFilePreferenceStorage(path));
             // The log is process-wide and other tests run beside this one: only the preferences' own lines count.
-            Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.StartsWith("[Preferences]", StringComparison.Ordinal));
+            Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.StartsWith("[Preferences]", StringComparison.Ordinal) && l.Message.Contains(dir.Path));
             Assert.Empty(Directory.GetFiles(dir.Path, "prefs.json.corrupt-*"));
 
             int generation = prefs.GetInt("generation");

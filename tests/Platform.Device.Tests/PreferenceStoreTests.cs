@@ -149,6 +149,32 @@ public class PreferenceStoreTests
         using var dir = new TempFolder();
         var path = dir.File("prefs.json");
         Directory.CreateDirectory(path);
+        AssertSavesBackOff(dir, path, unblock: () => Directory.Delete(path));
+    }
+
+    [ImmutableFileFact]
+    public void An_immutable_file_backs_saves_off_the_same_way_and_keeps_its_content()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.json");
+        File.WriteAllText(path, """{"int":{"frame":-1}}""");
+        ImmutableFile.Set(path, true);
+        try
+        {
+            AssertSavesBackOff(dir, path, unblock: () =>
+            {
+                Assert.Equal("""{"int":{"frame":-1}}""", File.ReadAllText(path));
+                ImmutableFile.Set(path, false);
+            });
+        }
+        finally
+        {
+            ImmutableFile.Set(path, false);
+        }
+    }
+
+    private static void AssertSavesBackOff(TempFolder dir, string path, Action unblock)
+    {
         double now = 0;
         var attempts = new List<double>();
         var storage = new WatchedStorage(new JsonFilePreferenceStorage(path), () => attempts.Add(now));
@@ -164,13 +190,13 @@ public class PreferenceStoreTests
 
         Assert.Equal([0, 1, 3, 7, 15, 31], attempts.Select(t => Math.Round(t, 1)));
         Assert.Equal(2999, prefs.GetInt("frame"));
-        Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("[Preferences]"));
+        Assert.Single(log.Lines, l => l.Level >= LogLevel.Warning && l.Message.Contains("[Preferences]") && l.Message.Contains(dir.Path));
         Assert.Equal(["prefs.json"], Directory.GetFileSystemEntries(dir.Path).Select(Path.GetFileName));
 
         // Quitting tries once more whatever the wait; once the way is clear, the values reach the disk.
         prefs.OnQuit();
         Assert.Equal(7, attempts.Count);
-        Directory.Delete(path);
+        unblock();
         prefs.OnQuit();
         Assert.Equal(2999, new PreferenceStore(new JsonFilePreferenceStorage(path)).GetInt("frame"));
         Assert.Contains(log.Lines, l => l.Level == LogLevel.Info && l.Message.Contains("[Preferences] saved again"));

@@ -1,4 +1,5 @@
 using Platform.Desktop.Tests;
+using Platform.Device.Tests;
 
 namespace Zentor.EndToEnd.Tests;
 

@@ -102,7 +102,7 @@ public sealed class ButtonLookScreenshotTests
     }
 
     [DisplayFact]
-    public void A_taken_offer_is_marked_within_its_rounded_card_and_no_thanks_fades_out_with_its_label()
+    public void A_taken_offer_is_marked_within_its_rounded_card_and_no_thanks_fades_in_and_out_with_its_label()
     {
         var dir = OutputFolder();
         using var run = new MenuGameRun(window: true);
@@ -112,6 +112,9 @@ public sealed class ButtonLookScreenshotTests
         game.state = Game.States.Playing;
         game.state = Game.States.Win;
         game.state = Game.States.Home;
+        // The first frame of No thanks fading in.
+        var appearing = Path.Combine(dir, "offer-no-thanks-appearing.png");
+        run.Screenshot(appearing);
         run.RunFor(0.5f);
         var offer = (BMReward)game.menuHome!.bonusMenu!;
         var card = offer.bonusBtn[0];
@@ -135,13 +138,14 @@ public sealed class ButtonLookScreenshotTests
         var taken = Path.Combine(dir, "menu-home-offer-taken.png");
         run.Screenshot(taken);
 
+        var appearingFrame = Raylib.LoadImage(appearing);
         var beforeFrame = Raylib.LoadImage(before);
         var fadingFrame = Raylib.LoadImage(fading);
         var takenFrame = Raylib.LoadImage(taken);
         try
         {
-            // Faded in, the label's white letters stand on the button; half faded out, it is no whiter than
-            // the half-faded button: no opaque white glyph remains.
+            // Appearing and half faded out, the label is no whiter than its half-transparent button (no opaque
+            // white glyph over it); faded in, its white letters stand on the button.
             var (lx0, ly0, lx1, ly1) = WindowRect(label);
             int Whitest(RImage frame)
             {
@@ -151,6 +155,7 @@ public sealed class ButtonLookScreenshotTests
                         whitest = Math.Max(whitest, MinChannel(Raylib.GetImageColor(frame, x, y)));
                 return whitest;
             }
+            Assert.InRange(Whitest(appearingFrame), 0, 235);
             Assert.InRange(Whitest(beforeFrame), 245, 255);
             Assert.InRange(Whitest(fadingFrame), 0, 235);
 
@@ -171,6 +176,7 @@ public sealed class ButtonLookScreenshotTests
         }
         finally
         {
+            Raylib.UnloadImage(appearingFrame);
             Raylib.UnloadImage(beforeFrame);
             Raylib.UnloadImage(fadingFrame);
             Raylib.UnloadImage(takenFrame);

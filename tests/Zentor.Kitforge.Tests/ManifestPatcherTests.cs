@@ -226,13 +226,16 @@ public sealed class ManifestPatcherTests : IDisposable
         Assert.True(_log.Contains("not written", LogLevel.Error));
     }
 
-    [Fact]
-    public void The_file_keeps_its_own_formatting_and_a_new_element_takes_its_neighbours_indentation()
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    public void The_file_keeps_its_own_formatting_and_a_new_element_takes_its_neighbours_indentation(string newline)
     {
         var own = "<?xml version=\"1.0\" encoding=\"utf-8\"?>\n<!-- kept -->\n<manifest xmlns:android=\"http://schemas.android.com/apk/res/android\">\n"
                   + "\t<uses-permission android:name=\"android.permission.INTERNET\" />\n\n"
                   + "\t<application android:label=\"Zentor\">\n\t\t<activity android:name=\"Main\" />\n\t</application>\n"
                   + "\t<uses-permission android:name=\"android.permission.VIBRATE\" />\n</manifest>\n";
+        own = own.Replace("\n", newline);
         File.WriteAllText(ManifestPath, own);
 
         Patch((d, r) =>
@@ -242,9 +245,10 @@ public sealed class ManifestPatcherTests : IDisposable
             CreateElement(d, r, MetaData("ads.app_id"));
         });
 
-        Assert.Equal(own.Replace("\t<uses-permission android:name=\"android.permission.VIBRATE\" />\n", "")
-            .Replace("INTERNET\" />\n", "INTERNET\" />\n\t<uses-permission android:name=\"android.permission.CAMERA\" />\n")
-            .Replace("\t\t<activity android:name=\"Main\" />\n", "\t\t<activity android:name=\"Main\" />\n\t\t<meta-data android:name=\"ads.app_id\" />\n"),
+        var n = newline;
+        Assert.Equal(own.Replace($"\t<uses-permission android:name=\"android.permission.VIBRATE\" />{n}", "")
+            .Replace($"INTERNET\" />{n}", $"INTERNET\" />{n}\t<uses-permission android:name=\"android.permission.CAMERA\" />{n}")
+            .Replace($"\t\t<activity android:name=\"Main\" />{n}", $"\t\t<activity android:name=\"Main\" />{n}\t\t<meta-data android:name=\"ads.app_id\" />{n}"),
             File.ReadAllText(ManifestPath));
     }
 

@@ -36,7 +36,8 @@ public sealed class Trace
 
     private void CountDead(Character c)
     {
-        if (c.IsDead() && !_dead.Contains(c)) _dead.Add(c);
+        // By reference: the engine's equality holds every destroyed object equal to every other.
+        if (c.IsDead() && !_dead.Exists(d => ReferenceEquals(d, c))) _dead.Add(c);
     }
 
     private static void Append(StringBuilder sb, Vector3 p) => sb.Append(CultureInfo.InvariantCulture, $" {Round(p.X)},{Round(p.Y)},{Round(p.Z)}");

@@ -31,4 +31,19 @@ public sealed class LocalisationAssetTests : IDisposable
         Assert.Equal("Einstellungen", i18n.GetString("SETTINGS"));
         Assert.EndsWith("Sprites/I18n/DE.png", i18n.GetCurrentSprite()!.filePath!.Replace('\\', '/'), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Each_language_button_shows_its_flag_and_the_languages_own_name_whatever_the_current_language()
+    {
+        var selectors = _host.Hub.settingManager!.settingsWindow!.langSelectors;
+        Assert.Equal(36, selectors.Count);
+        _host.Hub.i18nManager!.SetLanguage("DE");
+        var names = selectors.ToDictionary(s => s.lang, s => s.tName!.text);
+        Assert.Equal("Français", names["FR"]);
+        Assert.Equal("日本語", names["JA"]);
+        Assert.Equal("עברית", names["IW"]);
+        Assert.Equal("English", names["EN"]);
+        Assert.Equal(36, names.Values.Distinct().Count());
+        Assert.All(selectors, s => Assert.EndsWith($"Sprites/I18n/{s.lang}.png", s.icon!.sprite!.filePath!.Replace('\\', '/'), StringComparison.Ordinal));
+    }
 }

@@ -136,6 +136,33 @@ public sealed class StepSystemTests : IDisposable
         Assert.Equal(["start 1", "finish False"], _host.Analytics.calls);
     }
 
+    // The next step is current 1 s after the kill, the voice comes 1 s later and the take-off 1 s after that.
+    [Theory]
+    [InlineData(0.5f, false)]
+    [InlineData(1.5f, false)]
+    [InlineData(2.5f, true)]
+    public void A_character_that_dies_between_steps_does_not_hop_and_no_jump_voice_follows_its_death(float diesAfter, bool voicedBefore)
+    {
+        var character = _host.Player.character!;
+        var mover = character.controller!.transform;
+        var start = mover.position;
+        _host.Game.state = Game.States.Playing;
+        _host.KillEnemies(_host.Steps[0]);
+        _host.Step();
+        _host.RunFor(diesAfter);
+        character.Die();
+        Assert.Equal(Game.States.Lose, _host.Game.state);
+        int voices = _host.Sound.plays.Count(p => p.Name.StartsWith("JumpVoice", StringComparison.Ordinal));
+        Assert.Equal(voicedBefore ? 1 : 0, voices);
+
+        _host.RunFor(4f);
+
+        Assert.Equal(voices, _host.Sound.plays.Count(p => p.Name.StartsWith("JumpVoice", StringComparison.Ordinal)));
+        Assert.DoesNotContain(_host.Sound.plays, p => p.Name == "Landing");
+        Assert.True(Vector3.Distance(start, mover.position) < 0.05f, $"moved from {start} to {mover.position}");
+        Assert.False(_host.Steps[1].GetComponentInChildren<Enemy>()!.isActivated);
+    }
+
     [Fact]
     public void The_hop_voices_at_one_second_takes_off_at_two_and_lands_and_activates_at_three()
     {

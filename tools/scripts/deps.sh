@@ -2,7 +2,8 @@
 # As root it installs what is missing; otherwise it prints the one apt command to run.
 
 ZT_APT_PACKAGES=(xvfb xauth libgl1 libgl1-mesa-dri libglx-mesa0 libegl1 libx11-6 libxrandr2 libxi6 \
-  libxcursor1 libxinerama1 libxext6 libasound2 fonts-dejavu-core xdg-utils)
+  libxcursor1 libxinerama1 libxext6 libasound2 fonts-dejavu-core xdg-utils \
+  fonts-noto-cjk fonts-tlwg-loma-ttf)
 
 zt_missing_packages() {
   local p missing=()

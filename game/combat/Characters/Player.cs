@@ -33,9 +33,9 @@ public class Player : ZTBehaviour
     /// <summary>A fresh character at the map's spawn point, no clones.</summary>
     public void Reset()
     {
-        if (character != null) Destroy(character.sceneObject);
+        if (character != null) Game.Retire(character.sceneObject);
         foreach (var clone in allClone)
-            if (clone != null) Destroy(clone.sceneObject);
+            if (clone != null) Game.Retire(clone.sceneObject);
         allClone.Clear();
 
         var template = RESOURCESMANAGER != null ? RESOURCESMANAGER.pfPlayerCharacter : null;

@@ -21,6 +21,9 @@ public class Map : ZTBehaviour
 
     [NotAuthored] private StepSystem? _stepSystem;
 
+    /// <summary>The hop to the next step, from its transition until it lands.</summary>
+    [NotAuthored] private Platform.Engine.Tweens.Tween? _hop;
+
     /// <summary>Raised at each step transition with the landing position of the next step.</summary>
     public event Action<Vector3>? OnJump;
 
@@ -77,7 +80,11 @@ public class Map : ZTBehaviour
     {
         if (newState == Game.States.Playing && _stepSystem != null && _stepSystem.actualStep != null)
             _stepSystem.actualStep.onStepStarted.Invoke();
+        // A level lost (or left) before the take-off: the dead character stays where it fell.
+        if (newState != Game.States.Playing && _hop != null && _hop.IsPlaying) _hop.Kill();
     }
+
+    private static bool IsPlaying => GAME != null && GAME.state == Game.States.Playing;
 
     /// <summary>
     /// The hop into step <paramref name="s"/>: from the transition, pickup stops and the pet jumps at 0 s, the
@@ -85,10 +92,14 @@ public class Map : ZTBehaviour
     /// </summary>
     private void StepTransition(Step s)
     {
+        // The step that completed may have been the character's last: a level lost in the delay between
+        // steps does not hop to the next one, as a loss in the delay after the last step is not made a win.
+        if (!IsPlaying) return;
         var character = PLAYER?.character;
         if (character != null) character.powerManager?.ClearPowers();
         InvokeCallback(JUMP_VOICE_DELAY, () =>
         {
+            if (!IsPlaying) return;
             var voice = "JumpVoice" + RandomSource.Shared.Range(1, 3);
             ZTMANAGER?.soundManager?.PlayEffect(voice, 1f, RandomSource.Shared.Range(0.8f, 1.2f), "", 0.03f);
         });
@@ -98,10 +109,14 @@ public class Map : ZTBehaviour
         var mover = character == null ? null : character.controller != null ? character.controller.transform : character.transform;
         if (mover != null)
         {
-            mover.TweenJump(landing, JUMP_HEIGHT, 1, JUMP_DURATION, snapping: false)
+            _hop = mover.TweenJump(landing, JUMP_HEIGHT, 1, JUMP_DURATION, snapping: false)
                 .SetDelay(JUMP_DELAY)
                 .OnComplete(() =>
                 {
+                    // The hop carried the body along its path; the fall speed gravity gave it meanwhile would
+                    // drive it into the floor it lands on.
+                    var body = character != null && character.controller != null ? character.controller.rbCharacter : null;
+                    if (body != null && !body.isKinematic) body.velocity = Vector3.Zero;
                     s.onStepStarted.Invoke();
                     if (PLAYER?.character != null) PLAYER.character.enablePowerInteraction = true;
                     ZTMANAGER?.soundManager?.PlayEffect("Landing", 0.5f, "", 0.03f);

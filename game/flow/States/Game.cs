@@ -129,9 +129,11 @@ public class Game : ZTBehaviour
     /// <summary>Rebuilds the level: empties the transient container, replaces the map, the character, the camera target and the effects.</summary>
     private void Reset()
     {
+        // What is destroyed goes at the end of the frame; switched off now, it leaves the physics world at once,
+        // so the old level's floors, lava and bodies do not meet the new level's characters in this frame's step.
         if (trash != null)
-            foreach (var child in trash.Children.ToArray()) Destroy(child.sceneObject);
-        if (map != null) Destroy(map.sceneObject);
+            foreach (var child in trash.Children.ToArray()) Retire(child.sceneObject);
+        if (map != null) Retire(map.sceneObject);
         map = null;
 
         var template = RESOURCESMANAGER?.GetMap();
@@ -143,6 +145,13 @@ public class Game : ZTBehaviour
         PLAYER?.Reset();
         CAM?.Reset();
         fxManager?.Reset();
+    }
+
+    /// <summary>Switches <paramref name="so"/> off and destroys it at the end of the frame.</summary>
+    internal static void Retire(SceneObject so)
+    {
+        so.SetActive(false);
+        Destroy(so);
     }
 
     private void Bonuses()

@@ -98,7 +98,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     }
 
     private void ReportFailure(Exception e) =>
-        Log.Warning($"[App] could not write the log file {Path}: {e.Message}; the log goes to the standard error only");
+        Log.Warning($"[App] could not write the log file {Path}: {e.Message.TrimEnd('.')}; the log goes to the standard error only");
 
     private static string Prefix(LogLevel level) => level switch
     {

@@ -7,7 +7,7 @@ namespace Platform.Device.Storage;
 /// <summary>
 /// Appends one JSON object per line to a file, safely from any thread. Each line starts with "time" (UTC, ISO
 /// 8601 with milliseconds); the caller writes the members after it. A failed write is logged (once until
-/// writes work again) and never thrown to the caller.
+/// writes work again) and never thrown to the caller, and leaves no part of its line in the file.
 /// </summary>
 public sealed class JsonLinesLog
 {
@@ -41,12 +41,7 @@ public sealed class JsonLinesLog
             {
                 var folder = System.IO.Path.GetDirectoryName(Path);
                 if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-                // Closed before the write counts as done: on a full disk it is the close that fails.
-                using (var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read))
-                {
-                    buffer.Position = 0;
-                    buffer.CopyTo(file);
-                }
+                AppendWhole(buffer);
                 _failureLogged = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -54,6 +49,32 @@ public sealed class JsonLinesLog
                 if (!_failureLogged) Log.Error($"[Device] could not append to {Path}: {e.Message}");
                 _failureLogged = true;
             }
+        }
+    }
+
+    /// <summary>
+    /// Appends the line, or nothing of it: a write that fails part-way (a full disk) is cut back to where the
+    /// file ended, so the next line does not run on from a torn one. Closed before the write counts as done:
+    /// on a full disk it is often the close that fails.
+    /// </summary>
+    private void AppendWhole(MemoryStream line)
+    {
+        using var file = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read, bufferSize: 0);
+        long end = file.Length;
+        try
+        {
+            file.Write(line.GetBuffer(), 0, (int)line.Length);
+        }
+        catch (IOException)
+        {
+            try
+            {
+                file.SetLength(end);
+            }
+            catch (IOException)
+            {
+            }
+            throw;
         }
     }
 

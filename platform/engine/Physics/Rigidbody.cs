@@ -74,7 +74,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>A kinematic body follows its transform (and <see cref="MovePosition"/>) and ignores forces and contacts.</summary>
+    /// <summary>
+    /// A kinematic body follows its transform (and <see cref="MovePosition"/>) and ignores forces and contacts;
+    /// made kinematic, a moving body stops where it is.
+    /// </summary>
     public bool isKinematic
     {
         get => _isKinematic;
@@ -84,7 +87,13 @@ public sealed class Rigidbody : Component
             _isKinematic = value;
             if (_body is null) return;
             _body.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
-            if (value) ClearPending();
+            if (value)
+            {
+                // A kinematic body moves only as it is moved: the motion it had as a dynamic one stops here.
+                ClearPending();
+                _body.Velocity = JVector.Zero;
+                _body.AngularVelocity = JVector.Zero;
+            }
             _world!.MarkMassDirty(this);
         }
     }

@@ -24,9 +24,15 @@ public static class ResolvedPath
     /// <summary>Whether <paramref name="path"/>, resolved, is <paramref name="folder"/> (resolved) or lies below it.</summary>
     public static bool IsInside(string path, string folder)
     {
-        var real = Resolve(path);
         var realFolder = Resolve(folder);
-        if (real is null || realFolder is null) return false;
+        return realFolder is not null && IsInsideResolved(path, realFolder);
+    }
+
+    /// <summary>As <see cref="IsInside"/> with the folder already resolved (a root checked against many files is resolved once).</summary>
+    public static bool IsInsideResolved(string path, string realFolder)
+    {
+        var real = Resolve(path);
+        if (real is null) return false;
         realFolder = Path.TrimEndingDirectorySeparator(realFolder);
         return real == realFolder || real.StartsWith(realFolder + Path.DirectorySeparatorChar, StringComparison.Ordinal);
     }

@@ -397,16 +397,11 @@ public sealed class ResourceStore
     private static bool Exists(string file, string root, string realRoot)
     {
         if (!File.Exists(file)) return false;
-        if (Inside(file, realRoot)) return true;
+        if (ResolvedPath.IsInsideResolved(file, realRoot)) return true;
         Log.Error($"Resource {file} refused: a link leads it outside {root}.");
         return false;
     }
 
-    private static bool Inside(string path, string realRoot)
-    {
-        var real = ResolvedPath.Resolve(path);
-        return real is not null && (real == realRoot || real.StartsWith(realRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal));
-    }
 
     /// <summary>
     /// Every file under the folder that really lies under the root. A linked folder leading outside is not
@@ -426,7 +421,7 @@ public sealed class ResourceStore
             foreach (var sub in Directory.EnumerateDirectories(current))
             {
                 var real = ResolvedPath.Resolve(sub);
-                if (real is null || !Inside(real, _realRoot))
+                if (real is null || !ResolvedPath.IsInsideResolved(real, _realRoot))
                 {
                     Log.Error($"Resource folder {sub} refused: a link leads it outside {Root}.");
                     continue;

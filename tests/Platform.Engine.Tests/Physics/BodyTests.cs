@@ -76,6 +76,24 @@ public class BodyTests
     }
 
     [Fact]
+    public void A_falling_body_made_kinematic_stops_where_it_is_and_keeps_still()
+    {
+        var rb = _s.SphereBody("ball", new Vector3(0f, 5f, 0f));
+        rb.AddForce(new Vector3(3f, 0f, 0f), ForceMode.VelocityChange);
+        rb.AddTorque(new Vector3(0f, 2f, 0f), ForceMode.VelocityChange);
+        _s.Steps(20);
+        rb.isKinematic = true;
+        var at = rb.transform.position;
+        var turned = rb.transform.rotation;
+
+        _s.Steps(50);
+
+        Assert.Equal(at, rb.transform.position);
+        Assert.Equal(turned, rb.transform.rotation);
+        Assert.Equal(Vector3.Zero, rb.velocity);
+    }
+
+    [Fact]
     public void Moving_a_dynamic_body_keeps_its_velocity_so_a_push_is_not_cancelled_by_a_zero_move()
     {
         var rb = _s.SphereBody("character", Vector3.Zero, gravity: false);

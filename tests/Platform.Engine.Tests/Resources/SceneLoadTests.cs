@@ -24,6 +24,28 @@ public sealed class SceneLoadTests : IDisposable
     private void WriteScene(string name, string json) => File.WriteAllText(Path.Combine(_assets.Folder, "Scenes", name + ".json"), json);
 
     [Fact]
+    public void A_scene_file_linked_from_outside_the_scenes_folder_is_refused_and_the_current_objects_stay()
+    {
+        var outside = Directory.CreateTempSubdirectory("zt-outside-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(outside, "Evil.json"), """{ "name": "Evil", "objects": [ { "name": "Intruder" } ] }""");
+            File.CreateSymbolicLink(Path.Combine(_assets.Folder, "Scenes", "Evil.json"), Path.Combine(outside, "Evil.json"));
+            _runtime.ActiveScene.CreateObject("Old");
+            using var log = new LogCapture();
+
+            Assert.False(_runtime.LoadScene("Evil"));
+
+            Assert.Equal(["Old"], _runtime.ActiveScene.GetRootObjects().Select(o => o.name));
+            Assert.True(log.Contains("a link leads it outside", LogLevel.Error));
+        }
+        finally
+        {
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Loading_a_scene_replaces_the_non_persistent_objects_keeps_persistent_ones_and_creates_after_every_root_is_in()
     {
         var hub = _runtime.ActiveScene.CreateObject("Hub");

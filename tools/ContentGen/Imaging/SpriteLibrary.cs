@@ -33,6 +33,7 @@ internal static class SpriteLibrary
 
             // Menus and widgets.
             new("UI/Lock", 256, 256, Lock),
+            new("UI/EmptySlot", 256, 256, EmptySlot),
             new("UI/ButtonWhite", 256, 128, c => c.Fill(ButtonShape(0.46), Rgba.White)),
             new("UI/ButtonRound", 256, 256, c => c.Fill(Circle(0.5, 0.5, 0.48), Rgba.White)),
             new("UI/ButtonGreen", 256, 128, c => ColouredButton(c, new Rgba(0.3, 0.78, 0.3))),
@@ -122,6 +123,18 @@ internal static class SpriteLibrary
         c.FillOutlined(shackle, new Rgba(0.8, 0.82, 0.86), rim, 0.022);
         c.FillOutlined(body, new Rgba(0.98, 0.78, 0.22), rim, 0.022);
         c.Fill(keyhole, rim);
+    }
+
+    /// <summary>
+    /// What a power button shows when the map has no source of its element: a dark, sunken socket with a
+    /// dash, drawn over the white disc so the button reads as an empty slot rather than a blank one.
+    /// </summary>
+    private static void EmptySlot(Canvas c)
+    {
+        c.Fill(Circle(0.5, 0.5, 0.47), new Rgba(0.2, 0.22, 0.26).WithAlpha(0.88));
+        c.Fill(Intersect(Ring(0.5, 0.5, 0.42, 0.03), Above(0.5)), Rgba.Black.WithAlpha(0.35));
+        c.Fill(Intersect(Ring(0.5, 0.5, 0.42, 0.03), Below(0.5)), Rgba.White.WithAlpha(0.22));
+        c.Fill(Capsule(0.36, 0.5, 0.64, 0.5, 0.04), new Rgba(0.62, 0.64, 0.68));
     }
 
     /// <summary>Unit coordinates of a 256 × 128 button: 2 wide, 1 high; radius 0.22 = 28 px.</summary>

@@ -1,6 +1,4 @@
-using System.Diagnostics;
-
-namespace Zentor.EndToEnd.Tests;
+namespace Platform.Device.Tests;
 
 /// <summary>
 /// A small memory file system mounted on a folder of its own, to give the game a disk that is full or
@@ -59,25 +57,11 @@ public sealed class Tmpfs : IDisposable
 
     public void Dispose()
     {
-        Run("umount", $"-l {Path}");
+        SystemCommand.Run("umount", $"-l {Path}");
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    private static bool Mount(string arguments) => Run("mount", arguments);
-
-    private static bool Run(string command, string arguments)
-    {
-        try
-        {
-            using var p = Process.Start(new ProcessStartInfo(command, arguments) { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
-            p.WaitForExit(10_000);
-            return p.HasExited && p.ExitCode == 0;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
+    private static bool Mount(string arguments) => SystemCommand.Run("mount", arguments);
 }
 
 /// <summary>A theory that needs <see cref="Tmpfs"/>: skipped, with the reason, where no tmpfs can be mounted.</summary>
@@ -86,5 +70,14 @@ public sealed class TmpfsTheoryAttribute : TheoryAttribute
     public TmpfsTheoryAttribute()
     {
         if (!Tmpfs.CanMount) Skip = "mounting a tmpfs needs root; run the tests as root to cover a full or read-only disk";
+    }
+}
+
+/// <summary>A test that needs <see cref="Tmpfs"/>: skipped, with the reason, where no tmpfs can be mounted.</summary>
+public sealed class TmpfsFactAttribute : FactAttribute
+{
+    public TmpfsFactAttribute()
+    {
+        if (!Tmpfs.CanMount) Skip = "mounting a tmpfs needs root; run the tests as root to cover a full disk";
     }
 }

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Platform.Engine.UI;
+using Raylib_cs;
+using Zentor.EndToEnd.Tests.Support;
+using Zentor.Kitforge;
+using UIText = Platform.Engine.UI.Text;
+
+namespace Zentor.EndToEnd.Tests;
+
+/// <summary>
+/// The menus in other languages, drawn in a real window (under Xvfb in the test run): a language chosen on the
+/// settings window's language page re-words every screen, every glyph comes from a font that has it, the pixels
+/// of each text are really drawn, and right-to-left lines are laid out from the right.
+/// </summary>
+[Collection(EndToEndCollection.Name)]
+public sealed class LanguageScreenshotTests
+{
+    /// <summary>Texts that are names in every language: the game's title.</summary>
+    private static readonly HashSet<string> Names = ["ZENTOR"];
+
+    private static string OutputFolder()
+    {
+        var dir = Environment.GetEnvironmentVariable("ZT_SCREENSHOT_DIR");
+        if (string.IsNullOrEmpty(dir))
+        {
+            var assets = Platform.Engine.ResourceStore.FindAssetsFolder() ?? Path.GetTempPath();
+            dir = Path.Combine(Path.GetDirectoryName(assets)!, ".test-results", "screenshots");
+        }
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    /// <summary>The texts with letters the player sees this frame, with their rectangles in game-view pixels.</summary>
+    /// <param name="under">Only the texts of this window (what covers the screen behind it).</param>
+    private static List<(UIText text, Rect rect, Platform.Engine.Rendering.Color color)> VisibleTexts(MenuGameRun run, Platform.Engine.SceneObject? under = null)
+    {
+        var list = new List<(UIText, Rect, Platform.Engine.Rendering.Color)>();
+        foreach (var item in run.Runtime.GetSystem<UISystem>().GetDrawList())
+            if (item.graphic is UIText t && item.color.a > 0.5f && t.text.Any(char.IsLetter) && item.clip is not { width: <= 0f }
+                && (under is null || t.transform.IsChildOf(under.transform)))
+                list.Add((t, item.rect, item.color));
+        return list;
+    }
+
+    /// <param name="pageShot">Where to write a picture of the language page, with each name checked as drawn.</param>
+    private static void ChooseLanguage(MenuGameRun run, string code, string? pageShot = null)
+    {
+        var window = ZTBehaviour.ZTMANAGER!.settingManager!.settingsWindow!;
+        run.Tap(run.Game.menuHome!.bSetting!);
+        run.Tap(window.bLang!);
+        if (pageShot is not null)
+        {
+            var png = Shot(run, pageShot);
+            AssertDrawn(run, png, "language page", window.langsContent!.sceneObject);
+            Assert.Equal(window.langSelectors.Count, VisibleTexts(run, window.langsContent!.sceneObject).Count);
+        }
+        run.Tap(window.langSelectors.Single(s => s.lang == code).bLang!);
+        run.Tap(window.bClose!);
+        Assert.Equal(code, ZTBehaviour.ZTMANAGER!.i18nManager!.GetLanguage());
+    }
+
+    /// <summary>Every visible text is a label showing its key's entry in the language's table (no English fallback, no key shown).</summary>
+    private static void AssertAllTranslated(MenuGameRun run, string code, string screen)
+    {
+        var table = ZTBehaviour.ZTMANAGER!.i18nManager!.i18NResourcesManager!.GetStrings(code)!;
+        var texts = VisibleTexts(run);
+        Assert.NotEmpty(texts);
+        foreach (var (text, _, _) in texts)
+        {
+            if (Names.Contains(text.text)) continue;
+            var label = text.GetComponent<I18nElement>();
+            Assert.True(label is not null, $"{screen}: \"{text.text}\" is not a translated label");
+            Assert.True(table.TryGetValue(label!.key, out var entry) && entry == text.text,
+                $"{screen}: \"{text.text}\" (key {label.key}) is not the {code} table's text");
+        }
+    }
+
+    /// <summary>
+    /// Each visible text's glyphs all come from a face whose character map has them (no box, no "?"), the
+    /// screenshot has pixels of the text's colour inside its rectangle (it is not blank), and a right-to-left
+    /// line is laid out with its first letter rightmost.
+    /// </summary>
+    private static void AssertDrawn(MenuGameRun run, string png, string screen, Platform.Engine.SceneObject? under = null)
+    {
+        var fonts = run.Renderer!.Fonts;
+        var image = Raylib.LoadImage(png);
+        try
+        {
+            foreach (var (text, rect, color) in VisibleTexts(run, under))
+            {
+                foreach (var line in text.text.Split('\n'))
+                {
+                    var layout = fonts.Layout(line);
+                    for (int i = 0; i < layout.Codepoints.Length; i++)
+                        Assert.True(layout.Faces[i] >= 0 || layout.Codepoints[i] == ' ',
+                            $"{screen}: U+{layout.Codepoints[i]:X4} of \"{line}\" has no font");
+                    var logical = line.EnumerateRunes().Select(r => r.Value).Where(c => c != ' ').ToArray();
+                    if (Platform.Desktop.Bidi.IsRightToLeft(logical) && logical.All(c => c > 0x0590))
+                    {
+                        // The first letter (in its joined form for Arabic) is the last drawn, at the right end.
+                        int first = Platform.Desktop.ArabicShaping.Shape(logical)[0];
+                        Assert.True(layout.Codepoints[^1] == first, $"{screen}: \"{line}\" does not start at the right");
+                        Assert.True(layout.X[^1] > layout.X[0], $"{screen}: \"{line}\" is not laid out right to left");
+                    }
+                }
+                Assert.True(Ink(image, run.Renderer.View.x + rect.x, run.Renderer.View.height - rect.yMax, rect.width, rect.height, color) > 20,
+                    $"{screen}: \"{text.text}\" left no pixels of its colour in its rectangle");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private static int Ink(Raylib_cs.Image image, float left, float top, float width, float height, Platform.Engine.Rendering.Color color)
+    {
+        int n = 0;
+        var want = new Vector3(color.r, color.g, color.b) * 255f;
+        for (int y = Math.Max(0, (int)top); y < Math.Min(image.Height, (int)(top + height)); y++)
+            for (int x = Math.Max(0, (int)left); x < Math.Min(image.Width, (int)(left + width)); x++)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                if (Vector3.Distance(new Vector3(c.R, c.G, c.B), want) < 40f) n++;
+            }
+        return n;
+    }
+
+    private static string Shot(MenuGameRun run, string name)
+    {
+        var path = Path.Combine(OutputFolder(), name);
+        run.Screenshot(path);
+        return path;
+    }
+
+    [DisplayFact]
+    public void In_french_the_home_game_and_win_screens_leave_no_english()
+    {
+        using var run = new MenuGameRun(window: true);
+        var game = run.Game;
+        run.RunFor(0.5f);
+        ChooseLanguage(run, "FR");
+        run.RunFor(0.3f);
+        var home = Shot(run, "fr-home.png");
+        AssertAllTranslated(run, "FR", "home");
+        AssertDrawn(run, home, "home");
+
+        run.Tap(game.menuHome!.bPlay!);
+        run.Tap(game.menuGame!.ButtonPower!.GetComponentsInChildren<BtPower>()[0].btPowerType!);
+        run.RunFor(1f);
+        Shot(run, "fr-game.png");
+        foreach (var (text, _, _) in VisibleTexts(run)) Assert.Fail($"game: \"{text.text}\" is on the fight screen");
+
+        foreach (var enemy in game.map!.GetComponentsInChildren<Enemy>()) enemy.Die();
+        Assert.True(run.RunUntil(() => game.state == Game.States.Win, 5f));
+        run.RunFor(2.2f);
+        var win = Shot(run, "fr-win.png");
+        AssertAllTranslated(run, "FR", "win");
+        AssertDrawn(run, win, "win");
+        Assert.Contains(VisibleTexts(run), t => t.text.text == "Victoire");
+        Assert.False(run.Log.Contains("Couldn't find the"), "a label's key is missing from the French table");
+    }
+
+    [DisplayFact]
+    public void In_french_the_upgrade_offer_and_lose_screens_leave_no_english()
+    {
+        using var run = new MenuGameRun(window: true);
+        var game = run.Game;
+        run.RunFor(0.5f);
+        ChooseLanguage(run, "FR");
+        run.Tap(game.menuHome!.bUpgradeMenu!);
+        run.RunFor(0.2f);
+        Shot(run, "fr-upgrades.png");
+        AssertAllTranslated(run, "FR", "upgrades");
+        run.Tap(game.menuUpgrade!.bBack!);
+
+        // Level 2 offers bonuses: each card's name is chosen at run time.
+        run.Tap(game.menuHome.bPlay!);
+        foreach (var enemy in game.map!.GetComponentsInChildren<Enemy>()) enemy.Die();
+        Assert.True(run.RunUntil(() => game.state == Game.States.Win, 5f));
+        run.RunFor(2.2f);
+        run.Tap(game.menuWin!.bNext!);
+        Assert.True(run.RunUntil(() => game.state == Game.States.Home && game.menuHome.bonusMenu!.bNoThanks!.sceneObject.activeInHierarchy, 5f));
+        run.RunFor(0.5f);
+        var offer = Shot(run, "fr-offer.png");
+        AssertAllTranslated(run, "FR", "offer");
+        AssertDrawn(run, offer, "offer");
+        Assert.Contains(VisibleTexts(run), t => t.text.text == "Non merci");
+
+        run.Tap(game.menuHome.bonusMenu!.bNoThanks!);
+        run.Step();
+        run.Tap(game.menuHome.bPlay!);
+        ZTBehaviour.PLAYER!.character!.Die();
+        run.RunFor(1.3f);
+        var lose = Shot(run, "fr-lose.png");
+        AssertAllTranslated(run, "FR", "lose");
+        AssertDrawn(run, lose, "lose");
+        Assert.Contains(VisibleTexts(run), t => t.text.text == "Défaite");
+    }
+
+    [DisplayFact]
+    public void Japanese_arabic_and_hebrew_screens_are_drawn_in_their_scripts()
+    {
+        using var run = new MenuGameRun(window: true);
+        var game = run.Game;
+        run.RunFor(0.5f);
+        ChooseLanguage(run, "JA", "language-page.png");
+        run.RunFor(0.3f);
+        var home = Shot(run, "ja-home.png");
+        AssertAllTranslated(run, "JA", "Japanese home");
+        AssertDrawn(run, home, "Japanese home");
+        Assert.Contains(VisibleTexts(run), t => t.text.text == "プレイ");
+
+        ChooseLanguage(run, "AR");
+        run.Tap(game.menuHome!.bSetting!);
+        run.RunFor(0.2f);
+        var settings = Shot(run, "ar-settings.png");
+        var window = ZTBehaviour.ZTMANAGER!.settingManager!.settingsWindow!.sceneObject;
+        AssertDrawn(run, settings, "Arabic settings", window);
+        Assert.Contains(VisibleTexts(run, window), t => t.text.text == "الإعدادات");
+        run.Tap(ZTBehaviour.ZTMANAGER!.settingManager!.settingsWindow!.bClose!);
+
+        ChooseLanguage(run, "IW");
+        run.Tap(game.menuHome.bPlay!);
+        foreach (var enemy in game.map!.GetComponentsInChildren<Enemy>()) enemy.Die();
+        Assert.True(run.RunUntil(() => game.state == Game.States.Win, 5f));
+        run.RunFor(2.2f);
+        var win = Shot(run, "iw-win.png");
+        AssertAllTranslated(run, "IW", "Hebrew win");
+        AssertDrawn(run, win, "Hebrew win");
+        Assert.Contains(VisibleTexts(run), t => t.text.text == "ניצחון");
+        Assert.False(run.Log.Contains("no font has"), "a character of the tables has no font");
+    }
+
+    /// <summary>Every label's key is in every shipped table, and its text fits the width of its rectangle at its font size.</summary>
+    [DisplayFact]
+    public void Every_label_is_translated_and_fits_its_rectangle_in_every_language()
+    {
+        using var run = new MenuGameRun(window: true);
+        run.RunFor(0.3f);
+        var fonts = run.Renderer!.Fonts;
+        var resources = ZTBehaviour.ZTMANAGER!.i18nManager!.i18NResourcesManager!;
+        var roots = run.Runtime.ActiveScene.GetRootObjects().Concat(new[] { ZTBehaviour.ZTMANAGER.sceneObject }).Distinct();
+        var labels = roots.SelectMany(r => r.GetComponentsInChildren<I18nElement>(includeInactive: true))
+            // A label not created yet (its window never shown) still carries its key as its text.
+            .Select(l => (key: l.key.Length > 0 ? l.key : l.GetComponent<UIText>()!.text, text: l.GetComponent<UIText>()!)).ToList();
+        var names = ZTBehaviour.ZTMANAGER.settingManager!.settingsWindow!.langSelectors.Where(s => s.tName is not null).ToList();
+        Assert.True(labels.Count > 20, "the menus' labels were not found");
+        Assert.Equal(resources.i18ns.Count, names.Count);
+
+        var tooWide = new List<string>();
+        void Check(string where, string text, UIText label)
+        {
+            float width = label.rectTransform!.rect.width;
+            foreach (var line in text.Split('\n'))
+            {
+                float need = fonts.MeasureLine(line, label.fontSize);
+                if (need > width + 1f) tooWide.Add($"{where}: \"{line}\" needs {need:0} of {width:0}");
+            }
+        }
+        var missing = new List<string>();
+        foreach (var (code, table) in resources.i18ns)
+            foreach (var (key, text) in labels)
+            {
+                if (!table.TryGetValue(key, out var entry) || entry.Length == 0) missing.Add($"{code} {key}");
+                Check($"{code} {key}", table.GetValueOrDefault(key, key), text);
+            }
+        Assert.True(missing.Count == 0, "no translation: " + string.Join(", ", missing.Distinct()));
+        foreach (var selector in names) Check($"{selector.lang} language name", selector.tName!.text, selector.tName);
+        Assert.True(tooWide.Count == 0, string.Join("\n", tooWide.Distinct()));
+    }
+
+    /// <summary>The layout of a line across the loaded fonts, as the UI layer measures and draws it.</summary>
+    [DisplayFact]
+    public void A_line_is_laid_out_across_the_fonts_as_raylib_would_measure_it()
+    {
+        using var run = new MenuGameRun(window: true);
+        var fonts = run.Renderer!.Fonts;
+
+        // Plain Latin goes straight to raylib and measures as raylib does.
+        var latin = fonts.Layout("Réessayer");
+        Assert.True(latin.Simple);
+        Assert.Equal(Raylib.MeasureTextEx(fonts.Font, "Réessayer", 80f, Platform.Desktop.ScreenContext.LetterSpacing(80f)).X, fonts.MeasureLine("Réessayer", 80f), 1f);
+
+        // A control character takes no room and draws nothing.
+        Assert.Equal(fonts.MeasureLine("AB", 80f), fonts.MeasureLine("A\tB", 80f), 0.01f);
+        Assert.False(run.Log.Contains("U+0009"));
+
+        // Kana come from the CJK face, about one em wide each, after the Latin letters.
+        var mixed = fonts.Layout("Aプレイ");
+        Assert.Equal(0, mixed.Faces[0]);
+        Assert.All(mixed.Faces.Skip(1), f => Assert.True(f > 0));
+        Assert.InRange(mixed.X[2] - mixed.X[1], 0.7f, 1.0f);
+
+        // A character no font has shows as "?" and is reported once.
+        var missing = fonts.Layout("\U0001F600");
+        Assert.Equal(-1, missing.Faces[0]);
+        fonts.Layout("x\U0001F600");
+        Assert.Single(run.Log.Lines, l => l.Message.Contains("U+1F600", StringComparison.Ordinal));
+    }
+}
