@@ -131,7 +131,14 @@ public sealed class ScriptedPlayer
         to.Y = 0f;
         if (to.Length() <= range)
         {
-            Release();
+            // In reach: a character that a detour left facing away is turned by a touch of the joystick,
+            // which does not walk it on, so a held stream points at the goal.
+            var facing = pc.transform.forward;
+            facing.Y = 0f;
+            if (to.Length() > 0.1f && facing.LengthSquared() > 1e-6f
+                && Vector3.Dot(Vector3.Normalize(facing), Vector3.Normalize(to)) < MathF.Cos(20f * MathF.PI / 180f))
+                Drag(Vector3.Normalize(to) * FacingNudge);
+            else Release();
             return;
         }
         // A plain player does not walk off its floor after an enemy it pushed over the edge, nor into lava: it
@@ -148,6 +155,14 @@ public sealed class ScriptedPlayer
             Release();
             return;
         }
+        Drag(dir);
+    }
+
+    /// <summary>Joystick offset that turns the character in place.</summary>
+    public const float FacingNudge = 0.05f;
+
+    private void Drag(Vector3 dir)
+    {
         if (!_dragging) _game.Player.Joystick(Vector2.Zero, UiJoystick.e_Action.BEGAN);
         _dragging = true;
         _game.Player.Joystick(new Vector2(dir.X, dir.Z), UiJoystick.e_Action.EXECUTING);

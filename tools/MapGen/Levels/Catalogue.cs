@@ -67,8 +67,8 @@ public static class Catalogue
 
     private static LevelBuilder Towers()
     {
-        var l = new LevelBuilder(3, "Level 4: four steps. On the first, the flying source beside the landing lifts a character holding rock\n" +
-                                    "to the rock source on top of the tower; lava and a chute further on.");
+        var l = new LevelBuilder(3, "Level 4: three steps. On the first, the flying source beside the landing lifts a character holding rock\n" +
+                                    "to the rock source on top of the tower; lava and a chute on the next.");
         l.HandOver(true, "Rock", "Fire", "Water", "Thunder");
         var a = l.Step(0, 0).Arena(18, 18).FlyingSource(-2.5, 1).Floor(2.2, 2.2, 1.6, 1.6, 4.5, 4.5).RockSource(2.2, 2.2, 4.5)
             .FieldSource("Thunder", -5, -1)
@@ -77,9 +77,7 @@ public static class Catalogue
             .Enemy("Fire", 0, 11.5, 6.5).Enemy("Rock", -5, 9, 6.5).Enemy("Water", 5, 9, 6.5);
         var c = l.Step(0, 66).Arena(22, 20).Lava(-7.5, 5, 3, 4).Lava(7.5, 5, 3, 4).WithSpareSources()
             .Enemy("Thunder", -5, 10, 6.5).Enemy("Water", 5, 10, 6.5).Enemy("Rock", 0, 12, 6.5);
-        var d = l.Step(-5, 100).Arena(18, 22).Lava(-3, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", -3, 11.5, 6.5).Enemy("Thunder", 3, 10, 6.5).Enemy("Water", 1, 14, 6.5);
-        l.Bridge(a, b).Bridge(b, c).Bridge(c, d);
+        l.Bridge(a, b).Bridge(b, c);
         return l;
     }
 
@@ -101,11 +99,11 @@ public static class Catalogue
         var l = new LevelBuilder(5, "Level 6: boulders at every landing, crate chutes on both sides, lava behind the fire enemies.");
         l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 20).Boulder(-1.1, 3).Spawner(-7, 5).WithSpareSources()
-            .Enemy("Thunder", -2.9, 8, 4.6).Enemy("Water", 3.5, 9.5, 4.6);
+            .Enemy("Thunder", -2.9, 8, 3.1).Enemy("Water", 3.5, 9.5, 3.1).Enemy("Fire", 0.5, 12, 3.1);
         var b = l.Step(7, 34).Arena(20, 20).Boulder(1.5, 2.5).Spawner(7.5, 5).Lava(-3, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", -3, 11.5, 4.6).Enemy("Water", 3, 9, 4.6).Enemy("Thunder", 6, 12, 4.6);
+            .Enemy("Fire", -3, 11.5, 3.1).Enemy("Water", 3, 9, 3.1).Enemy("Thunder", 6, 12, 3.1);
         var c = l.Step(0, 68).Arena(22, 20).Boulder(-1.5, 2.5).Spawner(-8, 5).Spawner(8, 5).Lava(0, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Water", -5, 10, 4.5).Enemy("Fire", 0, 11.5, 4.5).Enemy("Rock", 5, 10, 4.5);
+            .Enemy("Water", -5, 10, 3.1).Enemy("Fire", 0, 11.5, 3.1).Enemy("Rock", 5, 10, 3.1).Enemy("Thunder", -2, 8.5, 3.1);
         l.Bridge(a, b).Bridge(b, c);
         return l;
     }
@@ -164,15 +162,15 @@ public static class Catalogue
                                     "a force field on the third step and a gate on the fourth.");
         l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(20, 20).Boulder(-1.5, 2.5).Lava(0, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", 0, 11.5, 3.6).Enemy("Water", -5, 10, 3.6).Enemy("Rock", 5, 10, 3.6).Enemy("Thunder", 0, 8, 3.6);
+            .Enemy("Fire", 0, 11.5, 2.9).Enemy("Water", -5, 10, 2.9).Enemy("Rock", 5, 10, 2.9).Enemy("Thunder", 0, 8, 2.9);
         var b = l.Step(6, 36).Arena(20, 20).Spawner(-8, 5).Spawner(8, 5).Boulder(1.5, 2.5).WithSpareSources()
-            .Enemy("Thunder", -5, 10, 3.5).Enemy("Thunder", 5, 10, 3.5).Enemy("Fire", -2, 13.5, 3.5).Enemy("Fire", 2, 13.5, 3.5);
+            .Enemy("Thunder", -5, 10, 2.8).Enemy("Thunder", 5, 10, 2.8).Enemy("Fire", -2, 13.5, 2.8).Enemy("Fire", 2, 13.5, 2.8);
         var c = l.Step(0, 72).Arena(22, 20).ForceField(0, 11).Boulder(-1.5, 2.5).Lava(-7, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Thunder", 0, 11, 3.4).Enemy("Rock", -7, 9, 3.4).Enemy("Water", 7, 9, 3.4).Enemy("Fire", -7, 11.5, 3.4);
+            .Enemy("Thunder", 0, 11, 2.7).Enemy("Rock", -7, 9, 2.7).Enemy("Water", 7, 9, 2.7).Enemy("Fire", -7, 11.5, 2.7);
         var d = l.Step(-6, 108).Arena(20, 20).GatedAlcove(0, 8, sliding: false).Lava(0, 11.6, 3.6, 1.6).Boulder(1.5, 2.5).WithSpareSources()
-            .Enemy("Fire", 0, 10, 3.3).Enemy("Rock", -6.5, 9, 3.3).Enemy("Thunder", 6.5, 9, 3.3).Enemy("Water", -5, 14, 3.3).Enemy("Water", 5, 14, 3.3);
+            .Enemy("Fire", 0, 10, 2.6).Enemy("Rock", -6.5, 9, 2.6).Enemy("Thunder", 6.5, 9, 2.6).Enemy("Water", -5, 14, 2.6).Enemy("Water", 5, 14, 2.6);
         var e = l.Step(0, 144).Arena(22, 22).Spawner(-9, 5).Spawner(9, 5).Lava(-4, 15.6, 4, 2).Lava(4, 15.6, 4, 2).Boulder(-1.5, 2.5).WithSpareSources()
-            .Enemy("Thunder", -6, 10, 3.2).Enemy("Fire", -4, 13.5, 3.2).Enemy("Rock", 0, 11, 3.2).Enemy("Water", 6, 10, 3.2).Enemy("Fire", 4, 13.5, 3.2);
+            .Enemy("Thunder", -6, 10, 2.5).Enemy("Fire", -4, 13.5, 2.5).Enemy("Rock", 0, 11, 2.5).Enemy("Water", 6, 10, 2.5).Enemy("Fire", 4, 13.5, 2.5);
         l.Bridge(a, b).Bridge(b, c).Bridge(c, d).Bridge(d, e);
         return l;
     }
