@@ -292,6 +292,18 @@ public sealed class LanguageScreenshotTests
         Assert.All(mixed.Faces.Skip(1), f => Assert.True(f > 0));
         Assert.InRange(mixed.X[2] - mixed.X[1], 0.7f, 1.0f);
 
+        // A Han character shared by the Japanese and Chinese tables is drawn from the face of the language shown.
+        var i18n = ZTBehaviour.ZTMANAGER!.i18nManager!;
+        int FaceOfFire() => fonts.Layout("火").Faces[0];
+        i18n.SetLanguage("JA");
+        Assert.Equal("JA", fonts.Faces[FaceOfFire()].Language);
+        i18n.SetLanguage("ZH");
+        Assert.Equal("ZH", fonts.Faces[FaceOfFire()].Language);
+        // Shown in another language (the language page), a table's own characters still come from a face that has them.
+        i18n.SetLanguage("FR");
+        Assert.All(fonts.Layout("한국어").Faces, f => Assert.Equal("KO", fonts.Faces[f].Language));
+        Assert.True(fonts.Layout("中文").Faces.All(f => f > 0));
+
         // A character no font has shows as "?" and is reported once.
         var missing = fonts.Layout("\U0001F600");
         Assert.Equal(-1, missing.Faces[0]);

@@ -43,6 +43,7 @@ public sealed class MenuGameRun : IDisposable
             _window = DesktopWindow.Open(windowWidth, windowHeight);
             var assets = ResourceStore.FindAssetsFolder();
             Renderer = Runtime.AddSystem(new RaylibRenderer(assets is null ? null : Path.Combine(assets, "Resources")));
+            Renderer.Fonts.LanguageSource = () => ZTManager.instance?.i18nManager?.GetLanguage();
             Renderer.AddWorldLayer(new ParticleLayer(Runtime));
             Renderer.AddScreenLayer(new UILayer(Runtime.GetSystem<UISystem>()));
             Renderer.AddScreenLayer(AdScreen);

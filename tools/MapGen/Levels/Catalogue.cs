@@ -72,13 +72,13 @@ public static class Catalogue
         l.HandOver(true, "Rock", "Fire", "Water", "Thunder");
         var a = l.Step(0, 0).Arena(18, 18).FlyingSource(-2.5, 1).Floor(2.2, 2.2, 1.6, 1.6, 4.5, 4.5).RockSource(2.2, 2.2, 4.5)
             .FieldSource("Thunder", -5, -1)
-            .Enemy("Water", -3, 10, 5.2).Enemy("Thunder", 3, 10, 5.2);
+            .Enemy("Water", -3, 10, 6.5).Enemy("Thunder", 3, 10, 6.5);
         var b = l.Step(6, 32).Arena(18, 20).Spawner(-7, 4).Lava(0, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", 0, 11.5, 5).Enemy("Rock", -5, 9, 5).Enemy("Water", 5, 9, 5);
+            .Enemy("Fire", 0, 11.5, 6.5).Enemy("Rock", -5, 9, 6.5).Enemy("Water", 5, 9, 6.5);
         var c = l.Step(0, 66).Arena(22, 20).Lava(-7.5, 5, 3, 4).Lava(7.5, 5, 3, 4).WithSpareSources()
-            .Enemy("Thunder", -5, 10, 5).Enemy("Water", 5, 10, 5).Enemy("Rock", 0, 12, 5);
+            .Enemy("Thunder", -5, 10, 6.5).Enemy("Water", 5, 10, 6.5).Enemy("Rock", 0, 12, 6.5);
         var d = l.Step(-5, 100).Arena(18, 22).Lava(-3, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", -3, 11.5, 5).Enemy("Thunder", 3, 10, 5).Enemy("Water", 1, 14, 5);
+            .Enemy("Fire", -3, 11.5, 6.5).Enemy("Thunder", 3, 10, 6.5).Enemy("Water", 1, 14, 6.5);
         l.Bridge(a, b).Bridge(b, c).Bridge(c, d);
         return l;
     }
@@ -129,13 +129,13 @@ public static class Catalogue
         var l = new LevelBuilder(7, "Level 8: four steps joined by long bridges over the void, crate chutes on both sides of the second and fourth.");
         l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 18).Boulder(-1.5, 2.5).WithSpareSources()
-            .Enemy("Fire", -3, 10.5, 4.2).Enemy("Water", 3, 9, 4.2).Enemy("Rock", 0, 12, 4.2);
+            .Enemy("Fire", -3, 10.5, 2.2).Enemy("Water", 3, 9, 2.2).Enemy("Rock", 0, 12, 2.2);
         var b = l.Step(8, 38).Arena(20, 20).Spawner(-8, 5).Spawner(8, 5).Boulder(1.5, 2.5).WithSpareSources()
-            .Enemy("Thunder", -4, 10, 4.1).Enemy("Fire", 0, 13.5, 4.1).Enemy("Thunder", 4, 10, 4.1);
+            .Enemy("Thunder", -4, 10, 2.2).Enemy("Fire", 0, 13.5, 2.2).Enemy("Thunder", 4, 10, 2.2);
         var c = l.Step(0, 76).Arena(20, 20).Lava(-6, 6, 3, 3).Lava(6, 6, 3, 3).Boulder(-1.5, 2.5).WithSpareSources()
-            .Enemy("Rock", -4, 10, 4).Enemy("Water", 4, 10, 4).Enemy("Rock", 0, 13, 4);
+            .Enemy("Rock", -4, 10, 2.2).Enemy("Water", 4, 10, 2.2).Enemy("Rock", 0, 13, 2.2);
         var d = l.Step(-8, 114).Arena(20, 22).Spawner(-8, 5).Spawner(8, 5).Lava(0, 15.6, 4, 2).WithSpareSources()
-            .Enemy("Water", -5, 10, 4).Enemy("Fire", 0, 13.5, 4).Enemy("Thunder", 5, 10, 4).Enemy("Rock", 0, 9, 4);
+            .Enemy("Water", -5, 10, 2.2).Enemy("Fire", 0, 13.5, 2.2).Enemy("Thunder", 5, 10, 2.2).Enemy("Rock", 0, 9, 2.2);
         l.Bridge(a, b).Bridge(b, c).Bridge(c, d);
         return l;
     }
