@@ -44,15 +44,7 @@ public sealed class LevelPropScreenshotTests : IDisposable
     private Game Play(int level)
     {
         var game = _run.Game;
-        _run.RunFor(0.6f);
-        ADataManager.SetInt(DataManager.LEVEL, level);
-        ZTBehaviour.RESOURCESMANAGER!.mapLast = null;
-        game.state = Game.States.None;
-        game.state = Game.States.Home;
-        _run.RunFor(0.3f);
-        if (game.menuHome!.bonusMenu!.sceneObject.activeInHierarchy && game.menuHome.bonusMenu.bNoThanks != null) _run.Tap(game.menuHome.bonusMenu.bNoThanks);
-        _run.Tap(game.menuHome.bPlay!);
-        Assert.Equal(Game.States.Playing, game.state);
+        _run.PlayLevel(level);
         Assert.True(_run.RunUntil(() => ZTBehaviour.PLAYER!.character!.enablePowerInteraction, 3f));
         return game;
     }

@@ -21,15 +21,7 @@ public sealed class PowerBarSlotTests : IDisposable
     public void The_rock_button_reads_as_an_empty_slot_where_the_map_has_no_rock(int level, string icon)
     {
         var game = _run.Game;
-        _run.RunFor(0.6f);
-        ADataManager.SetInt(DataManager.LEVEL, level);
-        ZTBehaviour.RESOURCESMANAGER!.mapLast = null;
-        game.state = Game.States.None;
-        game.state = Game.States.Home;
-        _run.RunFor(0.3f);
-        if (game.menuHome!.bonusMenu!.sceneObject.activeInHierarchy) _run.Tap(game.menuHome.bonusMenu.bNoThanks!);
-        _run.Tap(game.menuHome.bPlay!);
-        Assert.Equal(Game.States.Playing, game.state);
+        _run.PlayLevel(level);
 
         var menu = game.menuGame!;
         var buttons = menu.ButtonPower!.GetComponentsInChildren<BtPower>().Where(b => b.IsAlive).ToArray();
