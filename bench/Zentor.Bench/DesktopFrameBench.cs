@@ -36,17 +36,7 @@ public class DesktopFrameBench
     private RaylibRenderer? _renderer;
 
     // The bare loop's copy of the scene.
-    private Mesh[] _meshes = [];
-    private Matrix4x4[] _matrices = [];
-    private Raylib_cs.Color[] _colors = [];
-    private Raylib_cs.Material _material;
-    private Texture2D _white;
-    private Texture2D _disc;
-    private Font _font;
-    private Letterbox _view;
-    private readonly List<(bool additive, Vector3[] positions, float[] sizes, Raylib_cs.Color[] colors)> _bareParticles = new();
-    private readonly List<(Rectangle window, Raylib_cs.Color tint)> _bareImages = new();
-    private readonly List<(string text, Vector2 at, float px, Raylib_cs.Color tint)> _bareTexts = new();
+    private BareFrame? _bare;
 
     /// <summary>Live particles in the engine's scene when the bare copy was taken.</summary>
     public int LiveParticles { get; private set; }
@@ -61,8 +51,8 @@ public class DesktopFrameBench
         ParticleSimulation.Of(_runtime);
         _renderer = new RaylibRenderer(null);
         _runtime.AddSystem(_renderer);
-        _view = Letterbox.Fit(_window.Width, _window.Height);
-        input.SetScreenSize(_view.width, _view.height);
+        var view = Letterbox.Fit(_window.Width, _window.Height);
+        input.SetScreenSize(view.width, view.height);
         _renderer.AddWorldLayer(new ParticleLayer(_runtime));
         _renderer.AddScreenLayer(new UILayer(ui));
         BuildScene(_runtime.ActiveScene);
@@ -71,31 +61,9 @@ public class DesktopFrameBench
         // Past one lifetime the emitters lose as many particles as they make.
         for (int i = 0; i < (int)((Lifetime + 1f) * 60f); i++) _runtime.Step(1f / 60f);
 
-        var renderers = SceneRegistry<MeshRenderer>.Of(_runtime.ActiveScene);
-        _meshes = new Mesh[renderers.Count];
-        _matrices = new Matrix4x4[renderers.Count];
-        _colors = new Raylib_cs.Color[renderers.Count];
-        var gen = new Dictionary<PrimitiveKind, Mesh>
-        {
-            [PrimitiveKind.Box] = Raylib.GenMeshCube(1, 1, 1),
-            [PrimitiveKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 16),
-            [PrimitiveKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2, 16),
-            [PrimitiveKind.Cone] = Raylib.GenMeshCone(0.5f, 1, 16),
-            [PrimitiveKind.Capsule] = Raylib.GenMeshSphere(0.5f, 16, 16),
-            [PrimitiveKind.Plane] = Raylib.GenMeshPlane(10, 10, 1, 1),
-        };
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            _meshes[i] = gen[renderers[i].primitive];
-            _matrices[i] = Matrix4x4.Transpose(GlSpace.Matrix(renderers[i].transform.localToWorldMatrix));
-            _colors[i] = ScreenContext.ToRaylib(renderers[i].material.color);
-        }
-        _material = Raylib.LoadMaterialDefault();
-        _white = _renderer.Textures.White;
-        _disc = _renderer.Textures.ParticleDisc;
-        _font = _renderer.Fonts.Font;
-        CaptureParticles();
-        CaptureCanvas(ui);
+        _bare = new BareFrame(_renderer);
+        _bare.Capture(_runtime, _renderer, Letterbox.Fit(_window.Width, _window.Height));
+        LiveParticles = _bare.Particles;
     }
 
     [GlobalCleanup]
@@ -103,12 +71,13 @@ public class DesktopFrameBench
     {
         Console.WriteLine($"// live particles at capture: {LiveParticles}");
         _runtime?.Quit();
+        _bare?.Dispose();
         _renderer?.Dispose();
         _window?.Dispose();
     }
 
     [Benchmark(Baseline = true)]
-    public void BareRaylib() => DrawBare();
+    public void BareRaylib() => _bare!.Draw();
 
     [Benchmark]
     public void Engine() => _runtime!.Step(1f / 60f);
@@ -182,78 +151,5 @@ public class DesktopFrameBench
         rt.sizeDelta = size;
         rt.anchoredPosition = min;
         return o;
-    }
-
-    private void CaptureParticles()
-    {
-        var simulation = _runtime!.GetSystem<ParticleSimulation>();
-        LiveParticles = 0;
-        foreach (var ps in simulation.Systems)
-        {
-            if (ps is null || !ps.IsAlive) continue;
-            var particles = ps.Particles;
-            var positions = new Vector3[particles.Length];
-            var sizes = new float[particles.Length];
-            var colors = new Raylib_cs.Color[particles.Length];
-            for (int i = 0; i < particles.Length; i++)
-            {
-                positions[i] = GlSpace.Point(ps.WorldPosition(particles[i]));
-                sizes[i] = particles[i].size;
-                colors[i] = ScreenContext.ToRaylib(particles[i].color);
-            }
-            _bareParticles.Add((ps.additive, positions, sizes, colors));
-            LiveParticles += particles.Length;
-        }
-    }
-
-    private void CaptureCanvas(UISystem ui)
-    {
-        foreach (var item in ui.GetDrawList())
-        {
-            // Game-view pixels, y up from the view's bottom, to window pixels from the top-left.
-            var window = new Rectangle(_view.x + item.rect.x, _view.y + _view.height - item.rect.yMax, item.rect.width, item.rect.height);
-            var tint = ScreenContext.ToRaylib(item.color);
-            switch (item.graphic)
-            {
-                case UIImage: _bareImages.Add((window, tint)); break;
-                case UIText t:
-                    float px = t.fontSize * MathF.Abs(item.scale.Y);
-                    float width = Raylib.MeasureTextEx(_font, t.text, px, ScreenContext.LetterSpacing(px)).X;
-                    var topLeft = TextLayout.LineTopLeft(item.rect, t.alignment, 0, 1, width, px);
-                    _bareTexts.Add((t.text, _view.ViewToWindow(topLeft), px, tint));
-                    break;
-            }
-        }
-    }
-
-    private unsafe void DrawBare()
-    {
-        var cam = new Camera3D(GlSpace.Point(new Vector3(0, 14, -16)), GlSpace.Point(new Vector3(0, 0, 4)), Vector3.UnitY, 55f, CameraProjection.Perspective);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.DarkBlue);
-        Raylib.BeginMode3D(cam);
-        for (int i = 0; i < _meshes.Length; i++)
-        {
-            _material.Maps[0].Color = _colors[i];
-            Raylib.DrawMesh(_meshes[i], _material, _matrices[i]);
-        }
-        var src = new Rectangle(0, 0, _disc.Width, _disc.Height);
-        foreach (var (additive, positions, sizes, colors) in _bareParticles)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.SetBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            for (int i = 0; i < positions.Length; i++)
-            {
-                var size = new Vector2(sizes[i], sizes[i]);
-                Raylib.DrawBillboardPro(cam, _disc, src, positions[i], cam.Up, size, size * 0.5f, 0f, colors[i]);
-            }
-        }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.SetBlendMode(BlendMode.Alpha);
-        Raylib.EndMode3D();
-        var whole = new Rectangle(0, 0, _white.Width, _white.Height);
-        foreach (var (window, tint) in _bareImages) Raylib.DrawTexturePro(_white, whole, window, Vector2.Zero, 0f, tint);
-        foreach (var (text, at, px, tint) in _bareTexts) Raylib.DrawTextEx(_font, text, at, px, ScreenContext.LetterSpacing(px), tint);
-        Raylib.EndDrawing();
     }
 }

@@ -27,6 +27,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     private readonly Shader _depth;
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Shader _smooth;
+    private readonly Shader _backdrop;
     private readonly int _locSmoothTexel;
     private readonly ShadowMap _shadow = new();
     private RenderTexture2D _target;
@@ -64,6 +65,8 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         _smooth = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
         if (!Raylib.IsShaderValid(_smooth)) throw new InvalidOperationException("A renderer shader failed to compile (see the GL log above).");
         _locSmoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
+        _backdrop = Raylib.LoadShaderFromMemory(Shaders.BackdropVertex, Shaders.BackdropFragment);
+        if (!Raylib.IsShaderValid(_backdrop)) throw new InvalidOperationException("A renderer shader failed to compile (see the GL log above).");
         _outline = LoadShader(Shaders.OutlineVertex, Shaders.OutlineFragment);
         _locOutlineWidth = Raylib.GetShaderLocation(_outline, "outlineWidth");
 
@@ -122,7 +125,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             if (quality.antiAliasing || quality.renderScale < 0.999f) DrawWorldScaled(scene, camera, view, quality);
             else
             {
-                DrawBackdrop(camera, view);
+                DrawBackground(camera, view);
                 DrawWorld(scene, camera, view);
             }
         }
@@ -156,8 +159,8 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         }
         var inner = new Letterbox(0, 0, w, h, view.scale * quality.renderScale);
         Raylib.BeginTextureMode(_target);
-        Raylib.ClearBackground(ScreenContext.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
-        DrawBackdrop(camera, inner);
+        Rlgl.ClearScreenBuffers();
+        DrawBackground(camera, inner);
         DrawWorld(scene, camera, inner);
         Raylib.EndTextureMode();
         if (quality.antiAliasing)
@@ -170,12 +173,30 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         if (quality.antiAliasing) Raylib.EndShaderMode();
     }
 
-    /// <summary>The camera's background colour over the view, then its backdrop picture when it names one.</summary>
-    private void DrawBackdrop(ECamera camera, Letterbox view)
+    /// <summary>The camera's background colour over the view; its backdrop picture comes after the opaque meshes.</summary>
+    private static void DrawBackground(ECamera camera, Letterbox view)
+        => Raylib.DrawRectangle(view.x, view.y, view.width, view.height, ScreenContext.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
+
+    /// <summary>
+    /// The camera's backdrop picture over the whole view at the far plane, inside the 3D pass after the opaque
+    /// meshes: the depth test leaves every covered pixel alone, so the sky costs only what shows of it.
+    /// </summary>
+    private void DrawBackdrop(ECamera camera)
     {
-        Raylib.DrawRectangle(view.x, view.y, view.width, view.height, ScreenContext.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
         if (camera.backdrop is not { Length: > 0 } path || Textures.GetSurface(path) is not { } tex) return;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), new Rectangle(view.x, view.y, view.width, view.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginShaderMode(_backdrop);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(255, 255, 255, 255);
+        Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(-1f, 1f, 0f);
+        Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(-1f, -1f, 0f);
+        Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(1f, -1f, 0f);
+        Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(1f, 1f, 0f);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
     }
 
     private static Vector3 SunDirection(Light? light)
@@ -235,6 +256,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             Rlgl.SetCullFace(1);
         }
         foreach (var m in _queue.Opaque) DrawMesh(m);
+        DrawBackdrop(camera);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -440,6 +462,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Raylib.UnloadShader(_lit);
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_smooth);
+        Raylib.UnloadShader(_backdrop);
         _shadow.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         Raylib.UnloadShader(_outline);

@@ -5,7 +5,7 @@ internal static class Shaders
 {
     /// <summary>
     /// Lit primitives: one directional light with its shadow map, a sky-to-ground ambient, an optional surface
-    /// texture laid in world space from the three axes, and "_Dissolve" as a noise-threshold discard.
+    /// texture laid in world space from the axis each face looks along most, and "_Dissolve" as a noise-threshold discard.
     /// </summary>
     public const string LitVertex = """
         #version 330
@@ -70,18 +70,14 @@ internal static class Shaders
                            mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
 
-        // The texture seen from the axis each face looks along, blended at the edges: no stretching on a
-        // box scaled to a floor or a wall.
+        // The texture seen from the axis the face looks along most: one fetch, no stretching on a box scaled
+        // to a floor or a wall (the built-in shapes' textured faces are flat).
         vec3 surface(vec3 n)
         {
-            vec3 w = pow(abs(n), vec3(4.0));
-            w /= (w.x + w.y + w.z);
+            vec3 a = abs(n);
             vec3 p = fragWorld / tiling;
-            vec3 c = vec3(0.0);
-            if (w.x > 0.01) c += texture(texture0, p.zy).rgb * w.x;
-            if (w.y > 0.01) c += texture(texture0, p.xz).rgb * w.y;
-            if (w.z > 0.01) c += texture(texture0, p.xy).rgb * w.z;
-            return c;
+            vec2 uv = a.y >= a.x && a.y >= a.z ? p.xz : (a.x >= a.z ? p.zy : p.xy);
+            return texture(texture0, uv).rgb;
         }
 
         // 1 in light, 0 in the sun's shadow; outside the map, lit.
@@ -117,6 +113,33 @@ internal static class Shaders
             // Sky light from above, less from the ground bouncing back.
             vec3 ambient = ambientColor * (0.75 + 0.25 * n.y);
             finalColor = vec4(albedo * (ambient + lightColor * diffuse), colDiffuse.a);
+        }
+        """;
+
+    /// <summary>
+    /// The backdrop behind the scene: a quad over the whole view at the far plane, drawn after the opaque
+    /// meshes so only the pixels nothing covers are filled.
+    /// </summary>
+    public const string BackdropVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+        }
+        """;
+
+    public const string BackdropFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(texture(texture0, fragTexCoord).rgb, 1.0);
         }
         """;
 

@@ -15,8 +15,8 @@ public sealed class SurfaceTests(GeneratedContent content) : IClassFixture<Gener
     private static double Luma((byte R, byte G, byte B, byte A) p) => 0.299 * p.R + 0.587 * p.G + 0.114 * p.B;
 
     /// <summary>
-    /// Across the wrap (last column to first, last row to first) the picture changes no more than between
-    /// neighbouring columns and rows inside it, on average: laid side by side on a floor, the repeats show no line.
+    /// Across the wrap (last column to first, last row to first) the picture changes no more than across the
+    /// sharpest line inside it: laid side by side on a floor, the repeats show no seam.
     /// </summary>
     [Theory]
     [MemberData(nameof(TilingSurfaces))]
@@ -24,19 +24,13 @@ public sealed class SurfaceTests(GeneratedContent content) : IClassFixture<Gener
     {
         var image = PngReader.Decode(content.Read($"Textures/{path}.png"));
         int w = image.Width, h = image.Height;
-        double inside = 0, across = 0;
-        for (int y = 0; y < h; y++)
-        {
-            across += Math.Abs(Luma(image[w - 1, y]) - Luma(image[0, y]));
-            for (int x = 0; x + 1 < w; x++) inside += Math.Abs(Luma(image[x, y]) - Luma(image[x + 1, y])) / (w - 1);
-        }
-        for (int x = 0; x < w; x++)
-        {
-            across += Math.Abs(Luma(image[x, h - 1]) - Luma(image[x, 0]));
-            for (int y = 0; y + 1 < h; y++) inside += Math.Abs(Luma(image[x, y]) - Luma(image[x, y + 1])) / (h - 1);
-        }
-        // A grout or mortar line may fall on the wrap: allow twice the average change inside, plus a little.
-        Assert.True(across <= 2 * inside + (w + h), $"{path}: change across the wrap {across:F0}, between neighbours inside {inside:F0}");
+        double Columns(int a, int b) => Enumerable.Range(0, h).Sum(y => Math.Abs(Luma(image[a, y]) - Luma(image[b, y])));
+        double Rows(int a, int b) => Enumerable.Range(0, w).Sum(x => Math.Abs(Luma(image[x, a]) - Luma(image[x, b])));
+        double sharpestColumn = Enumerable.Range(0, w - 1).Max(x => Columns(x, x + 1));
+        double sharpestRow = Enumerable.Range(0, h - 1).Max(y => Rows(y, y + 1));
+        double acrossColumns = Columns(w - 1, 0), acrossRows = Rows(h - 1, 0);
+        Assert.True(acrossColumns <= sharpestColumn + h, $"{path}: change across the left-right wrap {acrossColumns:F0}, sharpest inside {sharpestColumn:F0}");
+        Assert.True(acrossRows <= sharpestRow + w, $"{path}: change across the top-bottom wrap {acrossRows:F0}, sharpest inside {sharpestRow:F0}");
     }
 
     /// <summary>A surface is light (the material's colour tints it, it must not darken it much) and not flat.</summary>

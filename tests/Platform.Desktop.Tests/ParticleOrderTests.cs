@@ -34,4 +34,30 @@ public sealed class ParticleOrderTests
         var depths = order.Take(n).Select(i => Vector3.Dot(ps.WorldPosition(ps.Particles[i]) - camera, forward)).ToArray();
         for (int i = 1; i < n; i++) Assert.True(depths[i - 1] >= depths[i], $"particle {i} is farther than the one drawn before it");
     }
+
+    /// <summary>
+    /// A preset's particle density draws about that share of a system's live particles, and the same ones on
+    /// every frame: each keeps the seed it was given at spawn while it moves and ages.
+    /// </summary>
+    [Theory]
+    [InlineData(0.4f)]
+    [InlineData(0.7f)]
+    [InlineData(1f)]
+    public void A_density_keeps_that_share_of_the_particles_the_same_ones_each_frame(float density)
+    {
+        var runtime = new Runtime(7);
+        var ps = runtime.ActiveScene.CreateObject("Fountain").AddComponent<ParticleSystem>();
+        ps.main.startLifetime = 100f;
+        ps.emission.rateOverTime = 0f;
+        ps.emission.bursts.Add(new ParticleBurst { time = 0f, count = 1000 });
+        ps.Play();
+        runtime.Step(1f / 60f);
+        Assert.Equal(1000, ps.particleCount);
+
+        uint keep = ParticleLayer.DensityThreshold(density);
+        var drawn = Enumerable.Range(0, ps.particleCount).Where(i => ps.Particles[i].seed <= keep).ToArray();
+        Assert.InRange(drawn.Length, 1000 * density - 50, 1000 * density + 50);
+        for (int i = 0; i < 30; i++) runtime.Step(1f / 60f);
+        Assert.Equal(drawn, Enumerable.Range(0, ps.particleCount).Where(i => ps.Particles[i].seed <= keep));
+    }
 }

@@ -8,7 +8,7 @@ namespace Zentor.EndToEnd.Tests;
 
 /// <summary>
 /// The first levels played on the real scene, taking the elements in turn: through the live camera (a portrait phone's view), the
-/// current step's enemies stay in view during the fight, and where the step's last enemy falls stays in view
+/// character and the current step's enemies stay in view, above the power buttons, during the fight, and where the step's last enemy falls stays in view
 /// while it dies. The later levels spread their enemies wider than the plain follow offset shows.
 /// </summary>
 [Collection(EndToEndCollection.Name)]
@@ -16,8 +16,8 @@ public sealed class FightFramingTests
 {
     private const float Width = 1248f, Height = 2688f;
 
-    /// <summary>The bottom of the view the power buttons and the banner cover.</summary>
-    private const float ButtonsTop = Height * 0.15f;
+    /// <summary>The bottom of the view the power buttons and the banner cover (a figure's feet above it).</summary>
+    private const float ButtonsTop = Height * 0.2f;
 
     private static readonly PowerType[] Elements = [PowerType.Fire, PowerType.Water, PowerType.Thunder];
 
@@ -83,8 +83,9 @@ public sealed class FightFramingTests
             // The camera glides (damping 0.35 s) after the character lands on a new step.
             if (now - stepSince > 0.6f && game.state == Game.States.Playing)
             {
+                if (pc != null && !InView(pc.transform.position)) misses.Add($"the character at {pc.transform.position} is out of view or behind the buttons at {now:F2} s (camera at {Camera.main!.transform.position}, offset {ZTBehaviour.CAM!.vcam!.followOffset}, screen {Camera.main!.WorldToScreenPoint(pc.transform.position, Width, Height)})");
                 foreach (var e in live)
-                    if (!InView(e.transform.position)) misses.Add($"{e.name} at {e.transform.position} out of view at {now:F2} s (step since {stepSince:F2} s, character at {_game.Character.transform.position})");
+                    if (!InView(e.transform.position)) misses.Add($"{e.name} at {e.transform.position} out of view at {now:F2} s (step since {stepSince:F2} s, character at {_game.Character.transform.position}, offset {ZTBehaviour.CAM!.vcam!.followOffset}, camera at {Camera.main!.transform.position}, live {live.Count})");
                 framesChecked++;
             }
             if (fell is { } p && now - fellAt is > 0.3f and < 1f)

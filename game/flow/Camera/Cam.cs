@@ -171,7 +171,8 @@ public class Cam : ZTBehaviour
             _lead = Vector3.Zero;
             _pullBack = 1f;
         }
-        if (_holdTimer > 0f && framedPoint is { } held) _lead = ClampLead(Flat(held - from) * MathF.Max(fightLead, 0.5f));
+        // Held as it was framed while the enemy lived, so neither it nor the character slips out of view.
+        if (_holdTimer > 0f && framedPoint is { } held) _lead = ClampLead(Flat(held - from) * fightLead);
         vcam.followOffset = _baseOffset * _pullBack + _lead;
     }
 

@@ -37,7 +37,7 @@ public sealed class Material : IInstanceCloneable
 
     /// <summary>
     /// Resource path of a surface texture ("Textures/Stone" → Textures/Stone.png under the resource folder), or
-    /// none. It is laid on the surface in world space from the three axes (a box stretched to a floor keeps
+    /// none. It is laid on the surface in world space from the axis the face looks along most (a box stretched to a floor keeps
     /// square tiles) and multiplied by <see cref="color"/>, so one texture serves several tints.
     /// </summary>
     public string? texture;

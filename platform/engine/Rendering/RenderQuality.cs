@@ -6,7 +6,10 @@ namespace Platform.Engine.Rendering;
 /// the next frame drawn.
 /// </summary>
 /// <param name="name">Shown in logs and benchmarks.</param>
-/// <param name="renderScale">The 3D view is drawn at this fraction of the game view's pixels, then scaled up (the UI is always sharp).</param>
+/// <param name="renderScale">
+/// The 3D view is drawn at this fraction of the game view's pixels, then scaled up (the UI is always sharp). Every
+/// preset keeps 1: under software GL the off-screen picture and its stretch cost more than the pixels they save.
+/// </param>
 /// <param name="shadowMapSize">Texels per side of the sun's shadow map; 0 draws soft blob shadows under the characters instead.</param>
 /// <param name="shadowSamples">Shadow map taps per side of the filter square (1 = hard edge, 2 = 4 taps, 3 = 9 taps).</param>
 /// <param name="particleDensity">Share of live particles drawn, 0–1 (the simulation keeps all of them: particles also touch the world).</param>
@@ -14,9 +17,9 @@ namespace Platform.Engine.Rendering;
 /// <param name="textureMipmaps">Surface textures are filtered across distances (mipmaps) rather than sampled plainly.</param>
 public sealed record RenderQuality(string name, float renderScale, int shadowMapSize, int shadowSamples, float particleDensity, bool antiAliasing, bool textureMipmaps)
 {
-    public static readonly RenderQuality Low = new("Low", 0.6f, 0, 1, 0.4f, false, false);
-    public static readonly RenderQuality Medium = new("Medium", 0.8f, 1024, 1, 0.7f, false, true);
-    public static readonly RenderQuality High = new("High", 1f, 2048, 2, 1f, true, true);
+    public static readonly RenderQuality Low = new("Low", 1f, 0, 1, 0.4f, false, false);
+    public static readonly RenderQuality Medium = new("Medium", 1f, 512, 1, 0.7f, false, true);
+    public static readonly RenderQuality High = new("High", 1f, 1024, 2, 1f, true, true);
 
     /// <summary>The presets, cheapest first.</summary>
     public static IReadOnlyList<RenderQuality> Presets { get; } = [Low, Medium, High];

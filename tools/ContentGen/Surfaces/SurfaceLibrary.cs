@@ -4,7 +4,7 @@ using static ContentGen.Surfaces.TileNoise;
 namespace ContentGen.Surfaces;
 
 /// <summary>
-/// The surface textures the arenas' materials name, and the sky behind them. Surfaces are light and nearly
+/// The surface textures the arena pieces' materials name, and the sky behind them. Surfaces are light and nearly
 /// neutral: the renderer multiplies them by the material's colour, so each arena tints the same stone, brick
 /// or planks its own way. Every surface repeats seamlessly; detail is in brightness (grout, mortar, grain,
 /// pebbles), which is what reads at phone size from the follow camera's height.
@@ -17,8 +17,7 @@ internal static class SurfaceLibrary
     [
         new("Ground/Tiles", 256, Tiles),
         new("Ground/Cobble", 256, Cobble),
-        new("Ground/Grass", 256, Grass),
-        new("Ground/Sand", 256, Sand),
+        new("Ground/Lava", 256, Lava),
         new("Wall/Brick", 256, Brick),
         new("Wall/Blocks", 256, Blocks),
         new("Prop/Planks", 256, Planks),
@@ -87,26 +86,16 @@ internal static class SurfaceLibrary
         return Grey(0.42 + (stone - 0.42) * joint, 0.03);
     }
 
-    // Short turf: soft patches of light and shade with a speckle of blades.
-    private static (double, double, double) Grass(double u, double v)
-    {
-        const ulong seed = 37;
-        double patches = Fbm(u, v, 4, 4, seed);
-        double blades = Value(u * 128, v * 128, 128, seed + 1);
-        double tufts = Fbm(u, v, 32, 2, seed + 2);
-        double k = 0.7 + 0.3 * patches + 0.12 * (blades - 0.5) + 0.1 * (tufts - 0.5);
-        return (k * 0.96, k, k * 0.9);
-    }
-
-    // Wind ripples over fine grain.
-    private static (double, double, double) Sand(double u, double v)
+    // Cooling crust in plates, glowing in the cracks between them (drawn unlit, tinted by the lava's colour).
+    private static (double, double, double) Lava(double u, double v)
     {
         const ulong seed = 41;
-        double warp = Fbm(u, v, 4, 3, seed);
-        double ripple = Math.Sin((v * 6 + warp * 1.5) * 2 * Math.PI);
-        double grain = Value(u * 128, v * 128, 128, seed + 1);
-        double k = 0.84 + 0.07 * ripple + 0.08 * (grain - 0.5) + 0.06 * (warp - 0.5);
-        return Grey(k, 0.04);
+        var (f1, f2, id) = Cells(u, v, 6, seed);
+        double crack = 1 - Smooth(0.02, 0.1, f2 - f1);
+        double heat = Fbm(u, v, 4, 4, seed + 1);
+        double crust = 0.6 + 0.12 * id + 0.18 * heat;
+        double k = crust + (1 - crust) * crack;
+        return (k, k * (0.8 + 0.2 * crack), k * (0.7 + 0.3 * crack));
     }
 
     // Bricks, eight courses a repeat, four bricks a course, every other course offset by half a brick.
