@@ -188,6 +188,12 @@ public sealed class FontLibrary : IDisposable
             return new FontLibrary(faces, owned);
         }
 
+        if (primaryFile is null)
+        {
+            // Raylib read the file but its metrics could not be: the other faces cannot be matched to it.
+            Log.Warning($"[Desktop] could not read the metrics of {path}; only its own characters are drawn.");
+            return new FontLibrary(faces, owned);
+        }
         var wanted = all;
         wanted.ExceptWith(faces[0].Codepoints);
         wanted.RemoveWhere(c => c <= 32);
@@ -199,7 +205,7 @@ public sealed class FontLibrary : IDisposable
             // A regional face holds its language's characters (shared ones too); the others what is still missing.
             var mine = language is null ? wanted : tables.GetValueOrDefault(language, new HashSet<int>()).Where(c => c > 32 && !faces[0].Codepoints.Contains(c)).ToHashSet();
             if (mine.Count == 0) continue;
-            var face = LoadFallback(paths, index, package, language, mine, primaryFile!, files, missingPackages);
+            var face = LoadFallback(paths, index, package, language, mine, primaryFile, files, missingPackages);
             if (face is null) continue;
             faces.Add(face);
             owned.Add(true);
