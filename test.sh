@@ -24,5 +24,5 @@ fi
 status=0
 "${cmd[@]}" || status=$?
 
-bash tools/scripts/test-summary.sh "$results"
+bash tools/scripts/test-summary.sh "$results" "$status"
 exit $status

@@ -90,6 +90,8 @@ public static class Program
         }
         using var window = DesktopWindow.Open();
         using var renderer = new RaylibRenderer(resources);
+        // Han characters are drawn in the forms of the language being shown (Japanese, Korean or Chinese).
+        renderer.Fonts.LanguageSource = () => Zentor.Kitforge.ZTManager.instance?.i18nManager?.GetLanguage();
         var input = GameSystems.AddTo(runtime, device, new RaylibAudioBackend(), renderer);
         // The game reads the screen size as it starts: the window's game view, before the first frame.
         var view = Letterbox.Fit(window.Width, window.Height);

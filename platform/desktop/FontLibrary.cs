@@ -32,17 +32,29 @@ public sealed class FontLibrary : IDisposable
         "/usr/local/share/fonts/DejaVuSans.ttf",
     ];
 
-    /// <summary>The fallback faces, in the order they are asked: file candidates, face index in a collection, package.</summary>
-    public static readonly (string[] paths, int index, string package)[] Fallbacks =
+    private static readonly string[] CjkPaths =
+        ["/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc", "/usr/share/fonts/noto-cjk/NotoSansCJK-Regular.ttc"];
+
+    /// <summary>
+    /// The fallback faces, in the order they are asked: file candidates, face index in a collection, package, and
+    /// the language whose tables' characters the face holds (null: whatever characters are still without a face).
+    /// Japanese, Korean and Chinese each get their region's face of the CJK collection, since one Han character is
+    /// drawn differently in each; the language of the text (<see cref="LanguageSource"/>) picks among them.
+    /// </summary>
+    public static readonly (string[] paths, int index, string package, string? language)[] Fallbacks =
     [
-        (["/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc", "/usr/share/fonts/noto-cjk/NotoSansCJK-Regular.ttc"], 0, "fonts-noto-cjk"),
-        (["/usr/share/fonts/truetype/tlwg/Loma.ttf", "/usr/share/fonts/tlwg/Loma.ttf"], 0, "fonts-tlwg-loma-ttf"),
+        (CjkPaths, 0, "fonts-noto-cjk", "JA"),
+        (CjkPaths, 1, "fonts-noto-cjk", "KO"),
+        (CjkPaths, 2, "fonts-noto-cjk", "ZH"),
+        (CjkPaths, 0, "fonts-noto-cjk", null),
+        (["/usr/share/fonts/truetype/tlwg/Loma.ttf", "/usr/share/fonts/tlwg/Loma.ttf"], 0, "fonts-tlwg-loma-ttf", null),
     ];
 
     private readonly List<FontFace> _faces;
     private readonly List<bool> _owned;
     private readonly Dictionary<string, GlyphRun> _layouts = new(StringComparer.Ordinal);
     private readonly HashSet<int> _warned = new();
+    private string? _layoutLanguage;
 
     private FontLibrary(List<FontFace> faces, List<bool> owned)
     {
@@ -57,6 +69,12 @@ public sealed class FontLibrary : IDisposable
     public string? Path => _faces[0].Path;
 
     public IReadOnlyList<FontFace> Faces => _faces;
+
+    /// <summary>
+    /// The language of the texts being drawn (a string table's code, such as "JA"), read at each layout; it picks
+    /// the face of that language's region where several faces have a character. Null or unset: the first that has it.
+    /// </summary>
+    public Func<string?>? LanguageSource { get; set; }
 
     /// <summary>The codepoints always rasterised into the first face, whatever the tables hold.</summary>
     public static int[] Codepoints()
@@ -99,19 +117,21 @@ public sealed class FontLibrary : IDisposable
     }
 
     /// <summary>
-    /// Every codepoint of the string tables (the JSON files under I18n and I18nBase of the resource folder):
-    /// the glyphs the fallback faces rasterise.
+    /// Every codepoint of the string tables (the JSON files under I18n and I18nBase of the resource folder), by
+    /// table code: the glyphs the fallback faces rasterise.
     /// </summary>
-    public static HashSet<int> TableCodepoints(string? resourceRoot)
+    public static Dictionary<string, HashSet<int>> TableCodepoints(string? resourceRoot)
     {
-        var set = new HashSet<int>();
-        if (resourceRoot is null) return set;
+        var byCode = new Dictionary<string, HashSet<int>>(StringComparer.Ordinal);
+        if (resourceRoot is null) return byCode;
         foreach (var folder in new[] { "I18n", "I18nBase" })
         {
             var dir = System.IO.Path.Combine(resourceRoot, folder);
             if (!Directory.Exists(dir)) continue;
             foreach (var file in Directory.EnumerateFiles(dir, "*.json"))
             {
+                var code = System.IO.Path.GetFileNameWithoutExtension(file);
+                if (!byCode.TryGetValue(code, out var set)) byCode[code] = set = new HashSet<int>();
                 try
                 {
                     foreach (var rune in File.ReadAllText(file).EnumerateRunes()) set.Add(rune.Value);
@@ -122,7 +142,7 @@ public sealed class FontLibrary : IDisposable
                 }
             }
         }
-        return set;
+        return byCode;
     }
 
     /// <summary>Loads the fonts; needs an open window (the atlases are GPU textures).</summary>
@@ -132,13 +152,15 @@ public sealed class FontLibrary : IDisposable
         var owned = new List<bool>();
         var path = Find();
         SfntFile? primaryFile = null;
+        var tables = TableCodepoints(resourceRoot);
+        var all = tables.Values.SelectMany(t => t).ToHashSet();
         if (path is not null)
         {
             var data = ReadBytes(path);
             primaryFile = data is null ? null : SfntFile.Read(data, 0, out _);
             var cps = Codepoints().Where(c => primaryFile?.HasGlyph(c) ?? true).ToHashSet();
             if (primaryFile is not null)
-                foreach (var c in TableCodepoints(resourceRoot)) if (c > 32 && primaryFile.HasGlyph(c)) cps.Add(c);
+                foreach (var c in all) if (c > 32 && primaryFile.HasGlyph(c)) cps.Add(c);
             var list = cps.Order().ToArray();
             var font = Raylib.LoadFontEx(path, BaseSize, list, list.Length);
             if (Raylib.IsFontValid(font) && font.GlyphCount > 0)
@@ -166,13 +188,24 @@ public sealed class FontLibrary : IDisposable
             return new FontLibrary(faces, owned);
         }
 
-        var wanted = TableCodepoints(resourceRoot);
+        if (primaryFile is null)
+        {
+            // Raylib read the file but its metrics could not be: the other faces cannot be matched to it.
+            Log.Warning($"[Desktop] could not read the metrics of {path}; only its own characters are drawn.");
+            return new FontLibrary(faces, owned);
+        }
+        var wanted = all;
         wanted.ExceptWith(faces[0].Codepoints);
-        wanted.RemoveWhere(c => c <= 32 || Bidi.IsMark(c) && faces[0].Codepoints.Contains(c));
-        foreach (var (paths, index, package) in Fallbacks)
+        wanted.RemoveWhere(c => c <= 32);
+        var files = new Dictionary<string, byte[]?>(StringComparer.Ordinal);
+        var missingPackages = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var (paths, index, package, language) in Fallbacks)
         {
             if (wanted.Count == 0) break;
-            var face = LoadFallback(paths, index, package, wanted, primaryFile!);
+            // A regional face holds its language's characters (shared ones too); the others what is still missing.
+            var mine = language is null ? wanted : tables.GetValueOrDefault(language, new HashSet<int>()).Where(c => c > 32 && !faces[0].Codepoints.Contains(c)).ToHashSet();
+            if (mine.Count == 0) continue;
+            var face = LoadFallback(paths, index, package, language, mine, primaryFile, files, missingPackages);
             if (face is null) continue;
             faces.Add(face);
             owned.Add(true);
@@ -183,15 +216,17 @@ public sealed class FontLibrary : IDisposable
         return new FontLibrary(faces, owned);
     }
 
-    private static FontFace? LoadFallback(string[] paths, int index, string package, HashSet<int> wanted, SfntFile primary)
+    private static FontFace? LoadFallback(string[] paths, int index, string package, string? language, HashSet<int> wanted, SfntFile primary,
+        Dictionary<string, byte[]?> files, HashSet<string> missingPackages)
     {
         var path = Find(paths, System.IO.Path.GetFileName(paths[0]));
         if (path is null)
         {
-            Log.Warning($"[Desktop] {System.IO.Path.GetFileName(paths[0])} not found (install {package}); some languages will show \"?\".");
+            if (missingPackages.Add(package))
+                Log.Warning($"[Desktop] {System.IO.Path.GetFileName(paths[0])} not found (install {package}); some languages will show \"?\".");
             return null;
         }
-        var data = ReadBytes(path);
+        if (!files.TryGetValue(path, out var data)) files[path] = data = ReadBytes(path);
         if (data is null) return null;
         var file = SfntFile.Read(data, index, out var error);
         if (file is null)
@@ -215,7 +250,7 @@ public sealed class FontLibrary : IDisposable
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         // Baseline depth below the line top, in ems, differs too; the shift is in the first face's pixel sizes.
         float shift = (primary.AscentInEms - file.AscentInEms) / primary.LineHeightInEms;
-        return new FontFace(font, path, cps.ToHashSet(), size / (float)BaseSize, shift);
+        return new FontFace(font, path, cps.ToHashSet(), size / (float)BaseSize, shift, language);
     }
 
     private static byte[]? ReadBytes(string path)
@@ -234,6 +269,12 @@ public sealed class FontLibrary : IDisposable
     /// <summary>The layout of one line (no line breaks), cached per string.</summary>
     public GlyphRun Layout(string line)
     {
+        var language = LanguageSource?.Invoke();
+        if (!string.Equals(language, _layoutLanguage, StringComparison.Ordinal))
+        {
+            _layouts.Clear();
+            _layoutLanguage = language;
+        }
         if (_layouts.TryGetValue(line, out var run)) return run;
         if (_layouts.Count >= MaxCachedLayouts) _layouts.Clear();
         run = Lay(line);
@@ -290,6 +331,9 @@ public sealed class FontLibrary : IDisposable
 
     private int FaceOf(int c)
     {
+        if (_layoutLanguage is not null)
+            for (int f = 1; f < _faces.Count; f++)
+                if (_faces[f].Language == _layoutLanguage && _faces[f].Codepoints.Contains(c)) return f;
         for (int f = 0; f < _faces.Count; f++)
             if (_faces[f].Codepoints.Contains(c)) return f;
         if (c > 32 && _warned.Add(c)) Log.Warning($"[Desktop] no font has U+{c:X4}; it shows as \"?\".");

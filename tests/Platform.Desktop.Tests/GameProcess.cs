@@ -2,7 +2,11 @@ using System.Diagnostics;
 
 namespace Platform.Desktop.Tests;
 
-/// <summary>Runs the built game executable as a child process (under xvfb-run when there is no display).</summary>
+/// <summary>
+/// Runs the built game executable as a child process, each run on an X server of its own where Xvfb is
+/// installed. Windows sharing one server take the focus from each other as they open, and a window that loses
+/// the focus pauses its game, so a screenshot taken beside another test's window would show a paused frame.
+/// </summary>
 internal static class GameProcess
 {
     public static bool HasXvfbRun => FindOnPath("xvfb-run") is not null;
@@ -33,7 +37,13 @@ internal static class GameProcess
     public static (int exitCode, string output) Run(IReadOnlyDictionary<string, string> environment, TimeSpan timeout, params string[] gameArgs)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (DisplayCheck.HasDisplay())
+        using var server = OwnDisplay.TryStart();
+        if (server is not null)
+        {
+            psi.FileName = "dotnet";
+            psi.Environment["DISPLAY"] = server.Display;
+        }
+        else if (DisplayCheck.HasDisplay())
         {
             psi.FileName = "dotnet";
         }

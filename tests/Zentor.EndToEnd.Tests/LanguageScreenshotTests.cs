@@ -113,17 +113,24 @@ public sealed class LanguageScreenshotTests
         }
     }
 
+    /// <summary>
+    /// Pixels of the rectangle nearer the text's colour than half way from the background (the rectangle's median
+    /// pixel, as letters cover less than half of it): the anti-aliased strokes of small text count too.
+    /// </summary>
     private static int Ink(Raylib_cs.Image image, float left, float top, float width, float height, Platform.Engine.Rendering.Color color)
     {
-        int n = 0;
         var want = new Vector3(color.r, color.g, color.b) * 255f;
+        var pixels = new List<Vector3>();
         for (int y = Math.Max(0, (int)top); y < Math.Min(image.Height, (int)(top + height)); y++)
             for (int x = Math.Max(0, (int)left); x < Math.Min(image.Width, (int)(left + width)); x++)
             {
                 var c = Raylib.GetImageColor(image, x, y);
-                if (Vector3.Distance(new Vector3(c.R, c.G, c.B), want) < 40f) n++;
+                pixels.Add(new Vector3(c.R, c.G, c.B));
             }
-        return n;
+        if (pixels.Count == 0) return 0;
+        var background = pixels.OrderBy(p => Vector3.Distance(p, want)).ElementAt(pixels.Count / 2);
+        float half = Vector3.Distance(background, want) / 2f;
+        return pixels.Count(p => Vector3.Distance(p, want) < half);
     }
 
     private static string Shot(MenuGameRun run, string name)
@@ -291,6 +298,18 @@ public sealed class LanguageScreenshotTests
         Assert.Equal(0, mixed.Faces[0]);
         Assert.All(mixed.Faces.Skip(1), f => Assert.True(f > 0));
         Assert.InRange(mixed.X[2] - mixed.X[1], 0.7f, 1.0f);
+
+        // A Han character shared by the Japanese and Chinese tables is drawn from the face of the language shown.
+        var i18n = ZTBehaviour.ZTMANAGER!.i18nManager!;
+        int FaceOfFire() => fonts.Layout("火").Faces[0];
+        i18n.SetLanguage("JA");
+        Assert.Equal("JA", fonts.Faces[FaceOfFire()].Language);
+        i18n.SetLanguage("ZH");
+        Assert.Equal("ZH", fonts.Faces[FaceOfFire()].Language);
+        // Shown in another language (the language page), a table's own characters still come from a face that has them.
+        i18n.SetLanguage("FR");
+        Assert.All(fonts.Layout("한국어").Faces, f => Assert.Equal("KO", fonts.Faces[f].Language));
+        Assert.True(fonts.Layout("中文").Faces.All(f => f > 0));
 
         // A character no font has shows as "?" and is reported once.
         var missing = fonts.Layout("\U0001F600");

@@ -43,7 +43,8 @@ public static class PlayProcess
         var step = fields["step"].Split('/');
         return new PlayResult(int.Parse(fields["level"], CultureInfo.InvariantCulture), int.Parse(fields["seed"], CultureInfo.InvariantCulture),
             Enum.Parse<PlayOutcome>(fields["outcome"]), float.Parse(fields["seconds"], CultureInfo.InvariantCulture),
-            int.Parse(step[0], CultureInfo.InvariantCulture), int.Parse(step[1], CultureInfo.InvariantCulture));
+            int.Parse(step[0], CultureInfo.InvariantCulture), int.Parse(step[1], CultureInfo.InvariantCulture),
+            int.Parse(fields["hits"], CultureInfo.InvariantCulture));
     }
 
     /// <summary>The per-frame trace of a play of <paramref name="seconds"/>, one line per frame, in a child process.</summary>

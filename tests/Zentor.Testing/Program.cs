@@ -12,8 +12,9 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "difficulty") return Difficulty(args);
         if (args.Length == 0 || args[0] is not ("play" or "trace"))
-            return Usage("expected a command: play or trace");
+            return Usage("expected a command: play, trace or difficulty");
         int level = 1, seed = 1;
         float seconds = args[0] == "trace" ? 20f : 180f;
         int? hp = null;
@@ -40,8 +41,26 @@ public static class Program
         Action<int>? everyFrame = args[0] == "trace" ? frame => output.WriteLine(trace.Line(frame)) : null;
         var result = player.Play(level, seed, seconds, hp, everyFrame);
         output.WriteLine(FormattableString.Invariant(
-            $"RESULT level={result.Level} seed={result.Seed} outcome={result.Outcome} seconds={result.Seconds:0.00} step={result.StepReached}/{result.Steps}"));
+            $"RESULT level={result.Level} seed={result.Seed} outcome={result.Outcome} seconds={result.Seconds:0.00} step={result.StepReached}/{result.Steps} hits={result.HitsTaken}"));
         output.Flush();
+        return 0;
+    }
+
+    /// <summary><c>difficulty [--seeds N] [--out FILE]</c>: every level with seeds 1..N (5 by default), the table to FILE or the output.</summary>
+    private static int Difficulty(string[] args)
+    {
+        int seeds = 5;
+        string? file = null;
+        for (int i = 1; i < args.Length; i++)
+        {
+            if (args[i] == "--seeds" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out seeds) && seeds > 0) continue;
+            if (args[i] == "--out" && i + 1 < args.Length) { file = args[++i]; continue; }
+            return Usage($"bad option: {args[i]}");
+        }
+        var list = Enumerable.Range(1, seeds).ToList();
+        var table = DifficultyTable.Markdown(DifficultyTable.Measure(list), list);
+        if (file == null) Console.Out.Write(table);
+        else File.WriteAllText(file, table);
         return 0;
     }
 
@@ -49,6 +68,7 @@ public static class Program
     {
         Console.Error.WriteLine(error);
         Console.Error.WriteLine("usage: Zentor.Testing play|trace --level N --seed S [--seconds T] [--hp H]");
+        Console.Error.WriteLine("       Zentor.Testing difficulty [--seeds N] [--out FILE]");
         return 2;
     }
 }

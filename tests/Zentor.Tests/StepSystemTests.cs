@@ -164,6 +164,26 @@ public sealed class StepSystemTests : IDisposable
     }
 
     [Fact]
+    public void A_hop_already_in_the_air_when_the_level_ends_still_lands()
+    {
+        var character = _host.Player.character!;
+        var mover = character.controller!.transform;
+        var landing = _host.Steps[1].transform.GetChild(0).position;
+        _host.Game.state = Game.States.Playing;
+        _host.KillEnemies(_host.Steps[0]);
+        _host.Step();
+        // The next step is current 1 s after the kill and the take-off comes 2 s later: half-way through the hop.
+        _host.RunFor(3.5f);
+        Assert.True(Vector3.Distance(landing, mover.position) > 0.5f);
+        character.Die();
+        Assert.Equal(Game.States.Lose, _host.Game.state);
+
+        _host.RunFor(1f);
+
+        Assert.True(Vector3.Distance(landing, mover.position) < 1e-3f, $"at {mover.position}, landing {landing}");
+    }
+
+    [Fact]
     public void The_hop_voices_at_one_second_takes_off_at_two_and_lands_and_activates_at_three()
     {
         var steps = _host.Steps;

@@ -159,6 +159,10 @@ public class PowerManager : ZTBehaviour
     private void ResetElement()
     {
         if (_myCharacter is not PlayerCharacter pc || pc == null) return;
+        // The all-elements bonus hides the power buttons: dropping its element with the first emptied stock or
+        // the first hop would leave the character unable to take any element for the rest of the level. It
+        // keeps every element until the bonus itself ends it.
+        if (pc.currentPower == APowerSource.PowerType.All) return;
         pc.currentPower = APowerSource.PowerType.None;
         pc.SwitchElement();
     }

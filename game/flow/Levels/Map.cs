@@ -24,6 +24,9 @@ public class Map : ZTBehaviour
     /// <summary>The hop to the next step, from its transition until it lands.</summary>
     [NotAuthored] private Platform.Engine.Tweens.Tween? _hop;
 
+    /// <summary>Game time at which <see cref="_hop"/> takes off.</summary>
+    [NotAuthored] private float _hopTakeOff;
+
     /// <summary>Raised at each step transition with the landing position of the next step.</summary>
     public event Action<Vector3>? OnJump;
 
@@ -80,8 +83,9 @@ public class Map : ZTBehaviour
     {
         if (newState == Game.States.Playing && _stepSystem != null && _stepSystem.actualStep != null)
             _stepSystem.actualStep.onStepStarted.Invoke();
-        // A level lost (or left) before the take-off: the dead character stays where it fell.
-        if (newState != Game.States.Playing && _hop != null && _hop.IsPlaying) _hop.Kill();
+        // A level lost (or left) before the take-off: the hop does not start, and the dead character stays where
+        // it fell. A hop already in the air lands.
+        if (newState != Game.States.Playing && _hop != null && _hop.IsPlaying && Time.time < _hopTakeOff) _hop.Kill();
     }
 
     private static bool IsPlaying => GAME != null && GAME.state == Game.States.Playing;
@@ -109,6 +113,7 @@ public class Map : ZTBehaviour
         var mover = character == null ? null : character.controller != null ? character.controller.transform : character.transform;
         if (mover != null)
         {
+            _hopTakeOff = Time.time + JUMP_DELAY;
             _hop = mover.TweenJump(landing, JUMP_HEIGHT, 1, JUMP_DURATION, snapping: false)
                 .SetDelay(JUMP_DELAY)
                 .OnComplete(() =>

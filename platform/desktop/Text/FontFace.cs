@@ -9,8 +9,9 @@ namespace Platform.Desktop;
 /// </summary>
 public sealed class FontFace
 {
-    internal FontFace(Font font, string? path, IReadOnlySet<int> codepoints, float sizeRatio, float baselineShift)
+    internal FontFace(Font font, string? path, IReadOnlySet<int> codepoints, float sizeRatio, float baselineShift, string? language = null)
     {
+        Language = language;
         Font = font;
         Path = path;
         Codepoints = codepoints;
@@ -24,6 +25,9 @@ public sealed class FontFace
     public string? Path { get; }
 
     public IReadOnlySet<int> Codepoints { get; }
+
+    /// <summary>The table code whose texts prefer this face (a region's forms of Han characters); null for any text.</summary>
+    public string? Language { get; }
 
     public float SizeRatio { get; }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Platform.Engine;
 
 namespace Platform.Desktop;
 
@@ -97,12 +98,26 @@ public sealed class SfntFile
 
     private HashSet<int>? _cmap;
 
-    private HashSet<int> Cmap => _cmap ??= ReadCmap();
+    private HashSet<int> Cmap => _cmap ??= ReadCmapOrEmpty();
 
-    private HashSet<int> ReadCmap()
+    // A damaged character map gives what was read before the damage: those glyphs are drawn, the rest fall through.
+    private HashSet<int> ReadCmapOrEmpty()
     {
         var set = new HashSet<int>();
-        if (!_tables.TryGetValue("cmap", out var cmap)) return set;
+        try
+        {
+            ReadCmap(set);
+        }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or IndexOutOfRangeException)
+        {
+            Log.Warning("[Desktop] a font's character map is damaged; only part of it is used.");
+        }
+        return set;
+    }
+
+    private void ReadCmap(HashSet<int> set)
+    {
+        if (!_tables.TryGetValue("cmap", out var cmap)) return;
         int count = U16(cmap.offset + 2);
         int best = -1, bestFormat = 0;
         for (int i = 0; i < count; i++)
@@ -115,7 +130,7 @@ public sealed class SfntFile
             if (!unicode || (format != 4 && format != 12)) continue;
             if (format > bestFormat) { best = sub; bestFormat = format; }
         }
-        if (best < 0) return set;
+        if (best < 0) return;
         if (bestFormat == 12)
         {
             uint groups = U32(best + 12);
@@ -125,7 +140,7 @@ public sealed class SfntFile
                 uint start = U32(rec), end = U32(rec + 4);
                 for (uint c = start; c <= end && c < 0x110000; c++) set.Add((int)c);
             }
-            return set;
+            return;
         }
         int segX2 = U16(best + 6);
         int ends = best + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
@@ -139,7 +154,6 @@ public sealed class SfntFile
                 if (glyph != 0) set.Add(c);
             }
         }
-        return set;
     }
 
     private int GlyphAt(int at, int delta)

@@ -584,7 +584,8 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     /// <summary>
     /// The body's own velocity after a step that carried a move: the move taken back out. Along the move, what
     /// stopped the move (a wall) leaves no speed backwards: the own speed there is kept at most at what it was
-    /// before the step, so leaning on a wall neither builds up speed nor bounces the body off.
+    /// before the step, so leaning on a wall neither builds up speed nor bounces the body off; a level move
+    /// lifted by a slope leaves no speed upwards.
     /// </summary>
     private static Vector3 WithoutMove(Vector3 after, Vector3 own, Vector3 move)
     {
@@ -594,7 +595,15 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         float kept = along - m;
         float floor = MathF.Min(0f, Vector3.Dot(own, u));
         if (kept < floor) kept = floor;
-        return after + u * (kept - along);
+        var result = after + u * (kept - along);
+        // A level move up a slope is lifted by the slope within the step; that lift is the move's too, so the
+        // body does not go on rising past the slope's top (it rises at most as fast as it did before).
+        if (move.Y == 0f)
+        {
+            float rising = MathF.Max(own.Y, 0f);
+            if (result.Y > rising) result.Y = rising;
+        }
+        return result;
     }
 
     private static Vector3 AngularVelocityTowards(Quaternion from, Quaternion to, float dt)

@@ -98,6 +98,31 @@ public class MoveTests
     }
 
     [Fact]
+    public void A_walker_climbs_a_ramp_onto_a_terrace_without_being_thrown_above_it()
+    {
+        _s.Ground();
+        // A ramp rising 20 degrees along +x from x = 2 to a terrace whose top is 1.5 m up.
+        float angle = 20f * MathF.PI / 180f, length = 1.5f / MathF.Sin(angle);
+        var ramp = _s.Empty("ramp", new Vector3(2f + length * MathF.Cos(angle) / 2f + 0.25f * MathF.Sin(angle), 0.75f - 0.25f * MathF.Cos(angle), 0f)).AddComponent<BoxCollider>();
+        ramp.size = new Vector3(length, 0.5f, 4f);
+        ramp.transform.rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
+        StaticBox("terrace", new Vector3(2f + length * MathF.Cos(angle) + 10f, 0.75f, 0f), new Vector3(20f, 1.5f, 4f));
+        var rb = Walker(Vector3.Zero, Vector3.UnitX);
+
+        float highest = float.NegativeInfinity;
+        for (int i = 0; i < 120; i++)
+        {
+            _s.Steps();
+            highest = MathF.Max(highest, rb.transform.position.Y);
+        }
+
+        // On the terrace and standing on it, having never risen more than a little above its top.
+        Assert.True(rb.transform.position.X > 2f + length * MathF.Cos(angle) + 0.5f, $"at {rb.transform.position}");
+        Assert.InRange(rb.transform.position.Y, 1.5f - 0.05f, 1.5f + 0.05f);
+        Assert.True(highest < 1.5f + 0.05f, $"thrown up to {highest}");
+    }
+
+    [Fact]
     public void A_walker_pushes_a_lighter_body_out_of_its_way()
     {
         _s.Ground();

@@ -68,10 +68,10 @@ public sealed class ElementMapPlayTests : IDisposable
     }
 
     /// <summary>
-    /// Turns the character to the closest living enemy of its step, walking up to 4.5 units of it; with water,
-    /// from the side away from the closest lava pit (kept on the enemy's floor), so the jet pushes the enemy
-    /// in; with thunder, up to 1.5 units, inside the electric ball's reach without shoving the enemy. With the
-    /// step's enemies all dead it walks back to the step's landing spot, to take off for the next from there.
+    /// Turns the character to the closest living enemy of its step, walking up to 4.5 units of it. With water it
+    /// walks first to the enemy's pushing spot, so the jet pushes the enemy into the lava; with thunder it comes
+    /// by the same spot and then up to 1.5 units, inside the electric ball's reach without shoving the enemy.
+    /// With the step's enemies all dead it walks back to the step's landing spot, to take off from there.
     /// </summary>
     private void Steer(PlayerCharacter pc, PowerType element)
     {
@@ -97,15 +97,10 @@ public sealed class ElementMapPlayTests : IDisposable
             return;
         }
         var target = closest.transform.position;
-        if (element == PowerType.Water)
+        float d0 = Vector2.Distance(new Vector2(target.X, target.Z), new Vector2(here.X, here.Z));
+        if (element == PowerType.Water || (element == PowerType.Thunder && d0 > 4.2f))
         {
-            var pieces = new MapPieces(_game.Game.map!);
-            var lava = pieces.Boxes("Arena/LavaPit").OrderBy(b => MapPieces.DistanceFromAbove(b, target)).First();
-            var away = target - lava.ClosestPoint(target);
-            away.Y = 0f;
-            var floor = pieces.FloorUnder(target);
-            var inset = new Vector3(1.2f, 0f, 1.2f);
-            var spot = Vector3.Clamp(target + Vector3.Normalize(away) * 4f, floor.min + inset, floor.max - inset);
+            var spot = PushingSpot(target);
             var toSpot = new Vector2(spot.X - here.X, spot.Z - here.Z);
             if (toSpot.Length() > 1f)
             {
@@ -165,6 +160,28 @@ public sealed class ElementMapPlayTests : IDisposable
         Assert.True(_game.Host.RunUntil(() => RockBoulder.IsLiftHeld, 1f), "no boulder was lifted");
         Assert.True(_game.Host.RunUntil(() => enemy.hps < hps, 4f), "the thrown boulder missed the enemy");
         Assert.Contains(game.fxManager!.transform.Children, c => c.name.StartsWith("RockImpact", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// 4 units from <paramref name="target"/> on the side away from a lava pool near it: the nearest pool whose
+    /// spot lies clear of every pool (an enemy between pools is pushed into the one behind it, not sideways
+    /// into the next), kept 1.2 units inside the enemy's floor.
+    /// </summary>
+    private Vector3 PushingSpot(Vector3 target)
+    {
+        var pieces = new MapPieces(_game.Game.map!);
+        var pools = pieces.Boxes("Arena/LavaPit").Where(b => MapPieces.DistanceFromAbove(b, target) > 0f)
+            .OrderBy(b => MapPieces.DistanceFromAbove(b, target)).ToList();
+        var spots = pools.Select(p =>
+        {
+            var away = target - p.ClosestPoint(target);
+            away.Y = 0f;
+            return target + Vector3.Normalize(away) * 4f;
+        }).ToList();
+        var spot = spots.FirstOrDefault(x => pools.All(p => MapPieces.DistanceFromAbove(p, x) > 1f), spots[0]);
+        var floor = pieces.FloorUnder(target);
+        var inset = new Vector3(1.2f, 0f, 1.2f);
+        return Vector3.Clamp(spot, floor.min + inset, floor.max - inset);
     }
 
     /// <summary>The rock sources whose colliders the physics finds within <paramref name="radius"/> of <paramref name="at"/>.</summary>

@@ -4,8 +4,9 @@ using System.Runtime.InteropServices;
 namespace Zentor.EndToEnd.Tests.Elements;
 
 /// <summary>
-/// A display for drawing in this test process: the session's own when DISPLAY is set, otherwise an Xvfb
-/// server started here (software GL) and stopped with the fixture. The native environment is set too, since
+/// A display for drawing in this test process: an Xvfb server started here (software GL) and stopped with the
+/// fixture, so no other test's window can take the focus from this one (a window without focus pauses its
+/// game); the session's own DISPLAY only where Xvfb is not installed. The native environment is set too, since
 /// the window library reads DISPLAY through the C runtime.
 /// </summary>
 public sealed class VirtualDisplay : IDisposable
@@ -14,12 +15,11 @@ public sealed class VirtualDisplay : IDisposable
 
     public VirtualDisplay()
     {
-        if (!string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY")))
+        if (!File.Exists("/usr/bin/Xvfb"))
         {
-            Available = true;
+            Available = !string.IsNullOrWhiteSpace(Environment.GetEnvironmentVariable("DISPLAY"));
             return;
         }
-        if (!File.Exists("/usr/bin/Xvfb")) return;
         for (int n = 91; n < 120 && _xvfb is null; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;

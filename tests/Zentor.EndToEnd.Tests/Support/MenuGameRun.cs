@@ -43,6 +43,7 @@ public sealed class MenuGameRun : IDisposable
             _window = DesktopWindow.Open(windowWidth, windowHeight);
             var assets = ResourceStore.FindAssetsFolder();
             Renderer = Runtime.AddSystem(new RaylibRenderer(assets is null ? null : Path.Combine(assets, "Resources")));
+            Renderer.Fonts.LanguageSource = () => ZTManager.instance?.i18nManager?.GetLanguage();
             Renderer.AddWorldLayer(new ParticleLayer(Runtime));
             Renderer.AddScreenLayer(new UILayer(Runtime.GetSystem<UISystem>()));
             Renderer.AddScreenLayer(AdScreen);
@@ -92,6 +93,24 @@ public sealed class MenuGameRun : IDisposable
     }
 
     /// <summary>A finger down and up at the centre of <paramref name="target"/>'s rectangle on screen.</summary>
+    /// <summary>
+    /// Home rebuilt on <paramref name="level"/> (as after a won level), past the bonus offer that level 2 on
+    /// shows, and Play tapped: the level is being played.
+    /// </summary>
+    public void PlayLevel(int level)
+    {
+        var game = Game;
+        RunFor(0.6f);
+        ADataManager.SetInt(DataManager.LEVEL, level);
+        ZTBehaviour.RESOURCESMANAGER!.mapLast = null;
+        game.state = Game.States.None;
+        game.state = Game.States.Home;
+        RunFor(0.3f);
+        if (game.menuHome!.bonusMenu!.sceneObject.activeInHierarchy) Tap(game.menuHome.bonusMenu.bNoThanks!);
+        Tap(game.menuHome.bPlay!);
+        Assert.Equal(Game.States.Playing, game.state);
+    }
+
     public void Tap(Component target)
     {
         var rt = target.GetComponent<RectTransform>() ?? throw new InvalidOperationException(target.name + " has no rectangle");

@@ -43,8 +43,8 @@ public static class Catalogue
         l.HandOver(true, "Fire", "Water", "Thunder").Exclude("POWER UP");
         var a = l.Step(0, 0).Arena(16, 17).WithSpareSources()
             .Enemy("Fire", 0, 10.5, 6.5);
-        var b = l.Step(5, 34).Arena(20, 20).Wall(0, 6, 4, 0.6, 1.2).Lava(6.5, 12.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", 6.5, 10, 6).Enemy("Water", -5, 9, 6).Enemy("Rock", 1, 11, 6);
+        var b = l.Step(5, 34).Arena(20, 20).Wall(0, 6, 4, 0.6, 1.2).Lava(4, 12.6, 4, 2).WithSpareSources()
+            .Enemy("Fire", 4, 10, 6).Enemy("Water", -4, 9, 6).Enemy("Rock", 0.5, 11.5, 6);
         var c = l.Step(-4, 70).Arena(18, 22).Spawner(-7, 6).Lava(3, 13.6, 4, 2).WithSpareSources()
             .Enemy("Thunder", -3, 10, 6).Enemy("Fire", 3, 11.5, 6);
         l.Bridge(a, b).Bridge(b, c);
@@ -72,13 +72,13 @@ public static class Catalogue
         l.HandOver(true, "Rock", "Fire", "Water", "Thunder");
         var a = l.Step(0, 0).Arena(18, 18).FlyingSource(-2.5, 1).Floor(2.2, 2.2, 1.6, 1.6, 4.5, 4.5).RockSource(2.2, 2.2, 4.5)
             .FieldSource("Thunder", -5, -1)
-            .Enemy("Water", -3, 10, 5.2).Enemy("Thunder", 3, 10, 5.2);
+            .Enemy("Water", -3, 10, 6.5).Enemy("Thunder", 3, 10, 6.5);
         var b = l.Step(6, 32).Arena(18, 20).Spawner(-7, 4).Lava(0, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", 0, 11.5, 5).Enemy("Rock", -5, 9, 5).Enemy("Water", 5, 9, 5);
+            .Enemy("Fire", 0, 11.5, 6.5).Enemy("Rock", -5, 9, 6.5).Enemy("Water", 5, 9, 6.5);
         var c = l.Step(0, 66).Arena(22, 20).Lava(-7.5, 5, 3, 4).Lava(7.5, 5, 3, 4).WithSpareSources()
-            .Enemy("Thunder", -5, 10, 5).Enemy("Water", 5, 10, 5).Enemy("Rock", 0, 12, 5);
+            .Enemy("Thunder", -5, 10, 6.5).Enemy("Water", 5, 10, 6.5).Enemy("Rock", 0, 12, 6.5);
         var d = l.Step(-5, 100).Arena(18, 22).Lava(-3, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", -3, 11.5, 5).Enemy("Thunder", 3, 10, 5).Enemy("Water", 1, 14, 5);
+            .Enemy("Fire", -3, 11.5, 6.5).Enemy("Thunder", 3, 10, 6.5).Enemy("Water", 1, 14, 6.5);
         l.Bridge(a, b).Bridge(b, c).Bridge(c, d);
         return l;
     }
@@ -90,8 +90,8 @@ public static class Catalogue
         l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 19).Lava(0, 11, 12, 2).Pillar(-6.5, 4).Pillar(6.5, 4).Boulder(1.1, 3).WithSpareSources()
             .Enemy("Water", -3, 8, 5).Enemy("Rock", 3, 8, 5);
-        var b = l.Step(-5, 34).Arena(20, 21).Lava(-4, 11.8, 6, 2).Lava(4, 11.8, 6, 2).Lava(0, 15.4, 8, 2).Boulder(-1.1, 3).WithSpareSources()
-            .Enemy("Fire", -4, 9, 5).Enemy("Fire", 4, 9, 5).Enemy("Rock", 0, 12.6, 5);
+        var b = l.Step(-5, 34).Arena(20, 20).Lava(0, 15, 6, 4).Pillar(-7, 6).Pillar(7, 6).Boulder(-1.1, 3).WithSpareSources()
+            .Enemy("Fire", -2.5, 9, 5).Enemy("Fire", 2.5, 9, 5).Enemy("Rock", 0, 10.5, 5);
         l.Bridge(a, b);
         return l;
     }
@@ -129,13 +129,13 @@ public static class Catalogue
         var l = new LevelBuilder(7, "Level 8: four steps joined by long bridges over the void, crate chutes on both sides of the second and fourth.");
         l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 18).Boulder(-1.5, 2.5).WithSpareSources()
-            .Enemy("Fire", -3, 10.5, 4.2).Enemy("Water", 3, 9, 4.2).Enemy("Rock", 0, 12, 4.2);
+            .Enemy("Fire", -3, 10.5, 2.2).Enemy("Water", 3, 9, 2.2).Enemy("Rock", 0, 12, 2.2);
         var b = l.Step(8, 38).Arena(20, 20).Spawner(-8, 5).Spawner(8, 5).Boulder(1.5, 2.5).WithSpareSources()
-            .Enemy("Thunder", -4, 10, 4.1).Enemy("Fire", 0, 13.5, 4.1).Enemy("Thunder", 4, 10, 4.1);
+            .Enemy("Thunder", -4, 10, 2.2).Enemy("Fire", 0, 13.5, 2.2).Enemy("Thunder", 4, 10, 2.2);
         var c = l.Step(0, 76).Arena(20, 20).Lava(-6, 6, 3, 3).Lava(6, 6, 3, 3).Boulder(-1.5, 2.5).WithSpareSources()
-            .Enemy("Rock", -4, 10, 4).Enemy("Water", 4, 10, 4).Enemy("Rock", 0, 13, 4);
+            .Enemy("Rock", -4, 10, 2.2).Enemy("Water", 4, 10, 2.2).Enemy("Rock", 0, 13, 2.2);
         var d = l.Step(-8, 114).Arena(20, 22).Spawner(-8, 5).Spawner(8, 5).Lava(0, 15.6, 4, 2).WithSpareSources()
-            .Enemy("Water", -5, 10, 4).Enemy("Fire", 0, 13.5, 4).Enemy("Thunder", 5, 10, 4).Enemy("Rock", 0, 9, 4);
+            .Enemy("Water", -5, 10, 2.2).Enemy("Fire", 0, 13.5, 2.2).Enemy("Thunder", 5, 10, 2.2).Enemy("Rock", 0, 9, 2.2);
         l.Bridge(a, b).Bridge(b, c).Bridge(c, d);
         return l;
     }
@@ -153,7 +153,7 @@ public static class Catalogue
             .Enemy("Fire", 0, 10, 3.7).Enemy("Water", -6.5, 9, 3.7).Enemy("Thunder", 6.5, 10, 3.7).Enemy("Rock", 5, 14, 3.7);
         var d = l.Step(-6, 108).Arena(22, 20).FlyingSource(-2.5, 1).Floor(2.2, 2.2, 1.6, 1.6, 4.5, 4.5).RockSource(2.2, 2.2, 4.5)
             .FieldSource("Thunder", -5, -1).Spawner(-8, 6).Spawner(8, 6)
-            .Enemy("Water", -5, 10, 3.6).Enemy("Thunder", 5, 10, 3.6).Enemy("Rock", 0, 13.3, 3.6).Enemy("Fire", -1, 9, 3.6).Lava(-1, 11.6, 4, 2);
+            .Enemy("Water", -5, 10, 3.6).Enemy("Thunder", 5, 10, 3.6).Enemy("Rock", 0, 13.5, 3.6).Enemy("Fire", -1, 9, 3.6).Lava(-1, 10.9, 3, 1.2);
         l.Bridge(a, b).Bridge(b, c).Bridge(c, d);
         return l;
     }
