@@ -224,9 +224,15 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Rlgl.MultMatrixf(GlSpace.ForRaylib(lightView));
         var lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.EnableDepthTest();
+        float reach = ShadowMap.HalfExtent;
         foreach (var m in _queue.Opaque)
         {
             if (m.material is { unlit: true }) continue;
+            // Only what stands over the shadowed square can shade it.
+            var t = m.transform;
+            var p = Vector3.Transform(GlSpace.Point(t.position), lightView);
+            float r = ViewCulling.Radius(m.primitive, t.lossyScale);
+            if (MathF.Abs(p.X) > reach + r || MathF.Abs(p.Y) > reach + r) continue;
             Raylib.DrawMesh(_meshes[m.primitive], _depthMaterial, GlSpace.ForRaylib(ModelMatrix(m)));
         }
         Rlgl.DrawRenderBatchActive();
@@ -248,14 +254,15 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Begin3D(glCam, camera, view);
         SetLight(scene);
 
+        var culling = new ViewCulling(camPos, ct.rotation, camera.fieldOfView, view.width / (float)Math.Max(1, view.height), camera.nearClipPlane, camera.farClipPlane);
         // Outlines first: the hull's back faces stay visible only around the silhouette.
         if (_queue.Outlined.Count > 0)
         {
             Rlgl.SetCullFace(0); // front faces culled
-            foreach (var m in _queue.Outlined) DrawOutline(m);
+            foreach (var m in _queue.Outlined) if (culling.MayShow(m)) DrawOutline(m);
             Rlgl.SetCullFace(1);
         }
-        foreach (var m in _queue.Opaque) DrawMesh(m);
+        foreach (var m in _queue.Opaque) if (culling.MayShow(m)) DrawMesh(m);
         DrawBackdrop(camera);
 
         Rlgl.DrawRenderBatchActive();
@@ -266,7 +273,11 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         {
             switch (item.kind)
             {
-                case RenderQueue.ItemKind.Mesh: Immediate(); DrawMesh(_queue.TransparentMeshes[item.index]); break;
+                case RenderQueue.ItemKind.Mesh:
+                    if (!culling.MayShow(_queue.TransparentMeshes[item.index])) break;
+                    Immediate();
+                    DrawMesh(_queue.TransparentMeshes[item.index]);
+                    break;
                 case RenderQueue.ItemKind.Sprite: DrawSprite(_queue.Sprites[item.index], glCam); break;
                 // With the sun's shadows drawn, the soft discs under the characters would be a second shadow.
                 case RenderQueue.ItemKind.BlobShadow: if (!_shadowOn) { Immediate(); DrawBlobShadow(_queue.ShadowCasters[item.index]); } break;
