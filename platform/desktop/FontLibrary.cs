@@ -255,6 +255,14 @@ public sealed class FontLibrary : IDisposable
         for (int i = 0; i < n; i++)
         {
             int c = visual[i];
+            if (c < 32)
+            {
+                // Control characters (a tab, a stray carriage return) take no room and draw nothing.
+                faces[i] = 0;
+                x[i] = pen;
+                simple = false;
+                continue;
+            }
             int face = FaceOf(c);
             faces[i] = face;
             if (face != 0) simple = false;
@@ -303,7 +311,7 @@ public sealed class FontLibrary : IDisposable
         for (int i = 0; i < run.Codepoints.Length; i++)
         {
             int c = run.Codepoints[i];
-            if (c == ' ') continue;
+            if (c <= ' ') continue;
             int index = run.Faces[i];
             var face = _faces[Math.Max(index, 0)];
             var at = new Vector2(topLeft.X + run.X[i] * pixels, topLeft.Y + face.BaselineShift * pixels);

@@ -91,7 +91,14 @@ public sealed class TextureCache : IDisposable
             Log.Error($"[Desktop] sprite '{resourcePath}': only paths inside the resource folder are allowed.");
             return null;
         }
-        return LoadFile(Path.Combine(_root, resourcePath + ".png"), resourcePath);
+        var file = Path.Combine(_root, resourcePath + ".png");
+        // The text check above cannot see a link under the folder that leads out of it; the resolved path can.
+        if (File.Exists(file) && !ResolvedPath.IsInside(file, _root))
+        {
+            Log.Error($"[Desktop] sprite '{resourcePath}' refused: a link leads it outside the resource folder ({file}).");
+            return null;
+        }
+        return LoadFile(file, resourcePath);
     }
 
     private static Texture2D? LoadFile(string file, string resourcePath)

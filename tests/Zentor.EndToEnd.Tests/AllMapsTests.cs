@@ -46,12 +46,25 @@ public sealed class AllMapsTests : IDisposable
                 held = want;
                 tappedAt = _game.Runtime.Time.time;
             }
-            if (target == null) pc.controller!.JoystickUpdate(new Vector2(0f, 0.3f));
+            // Out of the aim's range of every enemy: walk towards the closest one left, slowly; none left: wait for the hop.
+            var ahead = target == null ? ClosestLivingEnemy(pc.transform.position) : null;
+            if (ahead != null)
+            {
+                var to = ahead.transform.position - pc.transform.position;
+                pc.controller!.JoystickUpdate(Vector2.Normalize(new Vector2(to.X, to.Z)) * 0.3f);
+            }
             else pc.controller!.JoystickStop();
             return false;
         }, 240f);
 
         Assert.True(ended, $"level {level} did not end: {string.Join(", ", game.map!.GetComponentsInChildren<Step>().Select(s => s.name + (s.isCompleted ? " done" : " open")))}");
         Assert.Equal(Game.States.Win, game.state);
+    }
+
+    private Enemy? ClosestLivingEnemy(Vector3 from)
+    {
+        var step = _game.Game.map!.GetComponentInChildren<StepSystem>()!.actualStep;
+        return step?.GetComponentsInChildren<Enemy>().Where(e => !e.IsDead())
+            .OrderBy(e => Vector3.Distance(e.transform.position, from)).FirstOrDefault();
     }
 }

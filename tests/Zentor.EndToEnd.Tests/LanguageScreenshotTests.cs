@@ -269,4 +269,33 @@ public sealed class LanguageScreenshotTests
         foreach (var selector in names) Check($"{selector.lang} language name", selector.tName!.text, selector.tName);
         Assert.True(tooWide.Count == 0, string.Join("\n", tooWide.Distinct()));
     }
+
+    /// <summary>The layout of a line across the loaded fonts, as the UI layer measures and draws it.</summary>
+    [DisplayFact]
+    public void A_line_is_laid_out_across_the_fonts_as_raylib_would_measure_it()
+    {
+        using var run = new MenuGameRun(window: true);
+        var fonts = run.Renderer!.Fonts;
+
+        // Plain Latin goes straight to raylib and measures as raylib does.
+        var latin = fonts.Layout("Réessayer");
+        Assert.True(latin.Simple);
+        Assert.Equal(Raylib.MeasureTextEx(fonts.Font, "Réessayer", 80f, Platform.Desktop.ScreenContext.LetterSpacing(80f)).X, fonts.MeasureLine("Réessayer", 80f), 1f);
+
+        // A control character takes no room and draws nothing.
+        Assert.Equal(fonts.MeasureLine("AB", 80f), fonts.MeasureLine("A\tB", 80f), 0.01f);
+        Assert.False(run.Log.Contains("U+0009"));
+
+        // Kana come from the CJK face, about one em wide each, after the Latin letters.
+        var mixed = fonts.Layout("Aプレイ");
+        Assert.Equal(0, mixed.Faces[0]);
+        Assert.All(mixed.Faces.Skip(1), f => Assert.True(f > 0));
+        Assert.InRange(mixed.X[2] - mixed.X[1], 0.7f, 1.0f);
+
+        // A character no font has shows as "?" and is reported once.
+        var missing = fonts.Layout("\U0001F600");
+        Assert.Equal(-1, missing.Faces[0]);
+        fonts.Layout("x\U0001F600");
+        Assert.Single(run.Log.Lines, l => l.Message.Contains("U+1F600", StringComparison.Ordinal));
+    }
 }

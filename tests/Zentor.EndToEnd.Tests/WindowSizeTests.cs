@@ -37,7 +37,8 @@ public sealed class WindowSizeTests
             Assert.Equal(Letterbox.Fit(width, height), view);
 
             // The menu lays out in the view's pixels; the title is whole inside it and as tall, to the view, as at any size.
-            var title = game.menuLose!.GetComponentsInChildren<Text>().Single(t => t.text == "DEFEAT");
+            // The title is the label keyed "DEFEAT", whatever the language shows.
+            var title = game.menuLose!.GetComponentsInChildren<Zentor.Kitforge.I18nElement>().Single(l => l.key == "DEFEAT").GetComponent<Text>()!;
             run.Runtime.GetSystem<UISystem>().UpdateLayout();
             var r = title.GetComponent<RectTransform>()!.screenRect;
             Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= view.width && r.yMax <= view.height, $"DEFEAT at {r} leaves the {view.width} x {view.height} view");

@@ -48,10 +48,13 @@ public sealed class WorldPlayTests : IDisposable
             _player.StartLevel(level);
             // Still at Home would leave the enemies asleep; the fight has begun, nobody has moved yet.
             _game.Host.RunFor(0.5f);
+            // Standing: on the walking surface of a floor piece (an arena, a terrace, a tower), not in it or above it.
+            var floors = Pieces.Boxes("Arena/Floor");
             foreach (var c in Game.map!.GetEnemies().Cast<Character>().Append(_game.Character))
             {
                 var p = c.transform.position;
-                if (c.IsDead() || MathF.Abs(p.Y) > 0.05f) faults.Add($"level {level}: {c.name} at {p}{(c.IsDead() ? ", dead" : "")}");
+                bool standing = floors.Any(b => MapPieces.Over(b, p) && MathF.Abs(b.max.Y - p.Y) <= 0.05f);
+                if (c.IsDead() || !standing) faults.Add($"level {level}: {c.name} at {p}{(c.IsDead() ? ", dead" : "")}");
             }
             foreach (var e in Game.trash!.GetComponentsInChildren<Enemy>()) faults.Add($"level {level}: {e.name} dead at {e.transform.position}");
         }

@@ -137,6 +137,16 @@ public sealed class LevelContentTests
             var p = f.position;
             Assert.True(voids.Any(v => Covers(v.Box!, p)), $"Map{i}: nothing kills a character that falls off {f.name}");
         }
+        // A kill zone on a floor (lava) must leave every enemy standing clear of it, or it dies before its step.
+        var pools = map.GetComponentsInChildren<KillZone>(includeInactive: true).Select(k => k.GetComponent<BoxCollider>()).OfType<BoxCollider>()
+            .Where(b => Centre(b).Y > -1f).ToList();
+        foreach (var enemy in map.GetComponentsInChildren<Enemy>(includeInactive: true))
+        {
+            var capsule = enemy.GetComponent<CapsuleCollider>();
+            float radius = capsule != null ? capsule.radius : 0.5f;
+            foreach (var pool in pools)
+                Assert.False(Overlaps(pool, enemy.transform.position, radius), $"Map{i}: {enemy.transform.parent!.name}/{enemy.name} stands in {pool.name}");
+        }
         foreach (var button in map.GetComponentsInChildren<ButtonActivable>(includeInactive: true))
         {
             Assert.True(button.activable != null, $"Map{i}: {button.name} drives no gate");
@@ -167,6 +177,15 @@ public sealed class LevelContentTests
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();
 
     private static Vector3 Centre(BoxCollider box) => box.transform.position + box.center * box.transform.lossyScale;
+
+    /// <summary>Whether a disc of <paramref name="radius"/> round <paramref name="p"/> (seen from above) reaches into the box.</summary>
+    private static bool Overlaps(BoxCollider box, Vector3 p, float radius)
+    {
+        var c = Centre(box);
+        var half = box.size * box.transform.lossyScale / 2f;
+        float dx = MathF.Max(0f, MathF.Abs(p.X - c.X) - half.X), dz = MathF.Max(0f, MathF.Abs(p.Z - c.Z) - half.Z);
+        return dx * dx + dz * dz < radius * radius;
+    }
 
     private static bool Covers(BoxCollider box, Vector3 p)
     {

@@ -43,8 +43,8 @@ public static class Catalogue
         l.HandOver(true, "Fire", "Water", "Thunder").Exclude("POWER UP");
         var a = l.Step(0, 0).Arena(16, 17).WithSpareSources()
             .Enemy("Fire", 0, 10.5, 6.5);
-        var b = l.Step(5, 34).Arena(20, 20).Wall(0, 6, 4, 0.6, 1.2).Lava(6.5, 12.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", 6.5, 10, 6).Enemy("Water", -5, 9, 6).Enemy("Rock", 1, 11, 6);
+        var b = l.Step(5, 34).Arena(20, 20).Wall(0, 6, 4, 0.6, 1.2).Lava(4, 12.6, 4, 2).WithSpareSources()
+            .Enemy("Fire", 4, 10, 6).Enemy("Water", -4, 9, 6).Enemy("Rock", 0.5, 11.5, 6);
         var c = l.Step(-4, 70).Arena(18, 22).Spawner(-7, 6).Lava(3, 13.6, 4, 2).WithSpareSources()
             .Enemy("Thunder", -3, 10, 6).Enemy("Fire", 3, 11.5, 6);
         l.Bridge(a, b).Bridge(b, c);
@@ -90,8 +90,8 @@ public static class Catalogue
         l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 19).Lava(0, 11, 12, 2).Pillar(-6.5, 4).Pillar(6.5, 4).Boulder(1.1, 3).WithSpareSources()
             .Enemy("Water", -3, 8, 5).Enemy("Rock", 3, 8, 5);
-        var b = l.Step(-5, 34).Arena(20, 21).Lava(-4, 11.8, 6, 2).Lava(4, 11.8, 6, 2).Lava(0, 15.4, 8, 2).Boulder(-1.1, 3).WithSpareSources()
-            .Enemy("Fire", -4, 9, 5).Enemy("Fire", 4, 9, 5).Enemy("Rock", 0, 12.6, 5);
+        var b = l.Step(-5, 34).Arena(20, 20).Lava(0, 15, 6, 4).Pillar(-7, 6).Pillar(7, 6).Boulder(-1.1, 3).WithSpareSources()
+            .Enemy("Fire", -2.5, 9, 5).Enemy("Fire", 2.5, 9, 5).Enemy("Rock", 0, 10.5, 5);
         l.Bridge(a, b);
         return l;
     }
@@ -153,7 +153,7 @@ public static class Catalogue
             .Enemy("Fire", 0, 10, 3.7).Enemy("Water", -6.5, 9, 3.7).Enemy("Thunder", 6.5, 10, 3.7).Enemy("Rock", 5, 14, 3.7);
         var d = l.Step(-6, 108).Arena(22, 20).FlyingSource(-2.5, 1).Floor(2.2, 2.2, 1.6, 1.6, 4.5, 4.5).RockSource(2.2, 2.2, 4.5)
             .FieldSource("Thunder", -5, -1).Spawner(-8, 6).Spawner(8, 6)
-            .Enemy("Water", -5, 10, 3.6).Enemy("Thunder", 5, 10, 3.6).Enemy("Rock", 0, 13, 3.6).Enemy("Fire", -1, 9, 3.6).Lava(-1, 11.6, 4, 2);
+            .Enemy("Water", -5, 10, 3.6).Enemy("Thunder", 5, 10, 3.6).Enemy("Rock", 0, 13.5, 3.6).Enemy("Fire", -1, 9, 3.6).Lava(-1, 10.9, 3, 1.2);
         l.Bridge(a, b).Bridge(b, c).Bridge(c, d);
         return l;
     }
