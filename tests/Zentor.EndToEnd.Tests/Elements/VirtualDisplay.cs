@@ -12,6 +12,10 @@ public sealed class VirtualDisplay : IDisposable
 {
     private Platform.Desktop.Tests.OwnDisplay? _server;
 
+    /// <summary>The DISPLAY this process had before, put back on dispose: a window opened later in the run must
+    /// not look for the stopped server.</summary>
+    private readonly string? _previous = Environment.GetEnvironmentVariable("DISPLAY");
+
     public VirtualDisplay()
     {
         _server = Platform.Desktop.Tests.OwnDisplay.TryStart();
@@ -29,10 +33,17 @@ public sealed class VirtualDisplay : IDisposable
 
     public void Dispose()
     {
-        _server?.Dispose();
+        if (_server is null) return;
+        _server.Dispose();
         _server = null;
+        Environment.SetEnvironmentVariable("DISPLAY", _previous);
+        if (_previous is null) unsetenv("DISPLAY");
+        else setenv("DISPLAY", _previous, 1);
     }
 
     [DllImport("libc", CharSet = CharSet.Ansi)]
     private static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern int unsetenv(string name);
 }
