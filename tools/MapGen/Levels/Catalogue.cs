@@ -99,11 +99,11 @@ public static class Catalogue
         var l = new LevelBuilder(5, "Level 6: boulders at every landing, crate chutes on both sides, lava behind the fire enemies.");
         l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 20).Boulder(-1.1, 3).Spawner(-7, 5).WithSpareSources()
-            .Enemy("Thunder", -2.9, 8, 3.1).Enemy("Water", 3.5, 9.5, 3.1).Enemy("Fire", 0.5, 12, 3.1).Enemy("Rock", -4.5, 12.5, 3.1);
+            .Enemy("Thunder", -2.9, 8, 2.9).Enemy("Water", 3.5, 9.5, 2.9).Enemy("Fire", 0.5, 12, 2.9).Enemy("Rock", -4.5, 12.5, 2.9);
         var b = l.Step(7, 34).Arena(20, 20).Boulder(1.5, 2.5).Spawner(7.5, 5).Lava(-3, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", -3, 11.5, 3.1).Enemy("Water", 3, 9, 3.1).Enemy("Thunder", 6, 12, 3.1);
+            .Enemy("Fire", -3, 11.5, 2.9).Enemy("Water", 3, 9, 2.9).Enemy("Thunder", 6, 12, 2.9);
         var c = l.Step(0, 68).Arena(22, 20).Boulder(-1.5, 2.5).Spawner(-8, 5).Spawner(8, 5).Lava(0, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Water", -5, 10, 3.1).Enemy("Fire", 0, 11.5, 3.1).Enemy("Rock", 5, 10, 3.1).Enemy("Thunder", -2, 8.5, 3.1);
+            .Enemy("Water", -5, 10, 2.9).Enemy("Fire", 0, 11.5, 2.9).Enemy("Rock", 5, 10, 2.9).Enemy("Thunder", -2, 8.5, 2.9);
         l.Bridge(a, b).Bridge(b, c);
         return l;
     }
@@ -162,15 +162,15 @@ public static class Catalogue
                                     "a force field on the third step and a gate on the fourth.");
         l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(20, 20).Boulder(-1.5, 2.5).Lava(0, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", 0, 11.5, 2.4).Enemy("Water", -5, 10, 2.4).Enemy("Rock", 5, 10, 2.4).Enemy("Thunder", 0, 8, 2.4);
+            .Enemy("Fire", 0, 11.5, 2.6).Enemy("Water", -5, 10, 2.6).Enemy("Rock", 5, 10, 2.6).Enemy("Thunder", 0, 8, 2.6);
         var b = l.Step(6, 36).Arena(20, 20).Spawner(-8, 5).Spawner(8, 5).Boulder(1.5, 2.5).WithSpareSources()
-            .Enemy("Thunder", -5, 10, 2.4).Enemy("Thunder", 5, 10, 2.4).Enemy("Fire", -2, 13.5, 2.4).Enemy("Fire", 2, 13.5, 2.4);
+            .Enemy("Thunder", -5, 10, 2.5).Enemy("Thunder", 5, 10, 2.5).Enemy("Fire", -2, 13.5, 2.5).Enemy("Fire", 2, 13.5, 2.5);
         var c = l.Step(0, 72).Arena(22, 20).ForceField(0, 11).Boulder(-1.5, 2.5).Lava(-7, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Thunder", 0, 11, 2.7).Enemy("Rock", -7, 9, 2.7).Enemy("Water", 7, 9, 2.7).Enemy("Fire", -7, 11.5, 2.7);
+            .Enemy("Thunder", 0, 11, 2.4).Enemy("Rock", -7, 9, 2.4).Enemy("Water", 7, 9, 2.4).Enemy("Fire", -7, 11.5, 2.4);
         var d = l.Step(-6, 108).Arena(20, 20).GatedAlcove(0, 8, sliding: false).Lava(0, 11.6, 3.6, 1.6).Boulder(1.5, 2.5).WithSpareSources()
-            .Enemy("Fire", 0, 10, 2.6).Enemy("Rock", -6.5, 9, 2.6).Enemy("Thunder", 6.5, 9, 2.6).Enemy("Water", -5, 14, 2.6).Enemy("Water", 5, 14, 2.6);
+            .Enemy("Fire", 0, 10, 2.3).Enemy("Rock", -6.5, 9, 2.3).Enemy("Thunder", 6.5, 9, 2.3).Enemy("Water", -5, 14, 2.3).Enemy("Water", 5, 14, 2.3);
         var e = l.Step(0, 144).Arena(22, 22).Spawner(-9, 5).Spawner(9, 5).Lava(-4, 15.6, 4, 2).Lava(4, 15.6, 4, 2).Boulder(-1.5, 2.5).WithSpareSources()
-            .Enemy("Thunder", -6, 10, 2.5).Enemy("Fire", -4, 13.5, 2.5).Enemy("Rock", 0, 11, 2.5).Enemy("Water", 6, 10, 2.5).Enemy("Fire", 4, 13.5, 2.5);
+            .Enemy("Thunder", -6, 10, 2.2).Enemy("Fire", -4, 13.5, 2.2).Enemy("Rock", 0, 11, 2.2).Enemy("Water", 6, 10, 2.2).Enemy("Fire", 4, 13.5, 2.2);
         l.Bridge(a, b).Bridge(b, c).Bridge(c, d).Bridge(d, e);
         return l;
     }
