@@ -24,5 +24,9 @@ fi
 status=0
 "${cmd[@]}" || status=$?
 
+# Tables that tests write of what they measured (the console logger shows no test's own output).
+for table in "$results"/tables/*.txt; do
+  [ -f "$table" ] && { echo; cat "$table"; }
+done
 bash tools/scripts/test-summary.sh "$results" "$status"
 exit $status

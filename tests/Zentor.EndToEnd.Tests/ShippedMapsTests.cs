@@ -13,6 +13,19 @@ public sealed class ShippedMapsTests
 
     public ShippedMapsTests(ITestOutputHelper output) => _output = output;
 
+    /// <summary>.test-results/tables beside the assets (ZT_TABLES_DIR where set).</summary>
+    private static string TablesFolder()
+    {
+        var dir = Environment.GetEnvironmentVariable("ZT_TABLES_DIR");
+        if (string.IsNullOrEmpty(dir))
+        {
+            var assets = Platform.Engine.ResourceStore.FindAssetsFolder() ?? Path.GetTempPath();
+            dir = Path.Combine(Path.GetDirectoryName(assets)!, ".test-results", "tables");
+        }
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
     private static int MapCount()
     {
         using var game = new RealGame();
@@ -30,9 +43,12 @@ public sealed class ShippedMapsTests
         Parallel.For(0, plays.Length, new ParallelOptions { MaxDegreeOfParallelism = Environment.ProcessorCount },
             i => results[i] = PlayProcess.Play(plays[i].level, plays[i].seed, 180f));
 
-        _output.WriteLine("Scripted play of every shipped map at the authored hit points:");
-        foreach (var r in results) _output.WriteLine(r.ToString());
-        _output.WriteLine($"wins {results.Count(r => r.Outcome == PlayOutcome.Win)}, losses {results.Count(r => r.Outcome == PlayOutcome.Loss)}, stalls {results.Count(r => r.Outcome == PlayOutcome.Stalled)}");
+        var table = new List<string> { "Scripted play of every shipped map at the authored hit points:" };
+        table.AddRange(results.Select(r => r.ToString()));
+        table.Add($"wins {results.Count(r => r.Outcome == PlayOutcome.Win)}, losses {results.Count(r => r.Outcome == PlayOutcome.Loss)}, stalls {results.Count(r => r.Outcome == PlayOutcome.Stalled)}");
+        foreach (var line in table) _output.WriteLine(line);
+        // ./test.sh prints the tables folder after the run: the console logger shows no test's own output.
+        File.WriteAllLines(Path.Combine(TablesFolder(), "shipped-maps.txt"), table);
 
         Assert.All(results, r =>
         {
