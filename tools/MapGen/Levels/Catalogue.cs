@@ -99,7 +99,7 @@ public static class Catalogue
         var l = new LevelBuilder(5, "Level 6: boulders at every landing, crate chutes on both sides, lava behind the fire enemies.");
         l.Themed(ArenaTheme.Sandstone).HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 20).Boulder(-1.1, 3).Spawner(-7, 5).WithSpareSources()
-            .Enemy("Thunder", -2.9, 8, 3.1).Enemy("Water", 3.5, 9.5, 3.1).Enemy("Fire", 0.5, 12, 3.1);
+            .Enemy("Thunder", -2.9, 8, 3.1).Enemy("Water", 3.5, 9.5, 3.1).Enemy("Fire", 0.5, 12, 3.1).Enemy("Rock", -4.5, 12.5, 3.1);
         var b = l.Step(7, 34).Arena(20, 20).Boulder(1.5, 2.5).Spawner(7.5, 5).Lava(-3, 13.6, 4, 2).WithSpareSources()
             .Enemy("Fire", -3, 11.5, 3.1).Enemy("Water", 3, 9, 3.1).Enemy("Thunder", 6, 12, 3.1);
         var c = l.Step(0, 68).Arena(22, 20).Boulder(-1.5, 2.5).Spawner(-8, 5).Spawner(8, 5).Lava(0, 13.6, 4, 2).WithSpareSources()
@@ -127,11 +127,11 @@ public static class Catalogue
         var l = new LevelBuilder(7, "Level 8: four steps joined by long bridges over the void, crate chutes on both sides of the second and fourth.");
         l.Themed(ArenaTheme.Frost).HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 18).Boulder(-1.5, 2.5).WithSpareSources()
-            .Enemy("Fire", -3, 10.5, 2.2).Enemy("Water", 3, 9, 2.2).Enemy("Rock", 0, 12, 2.2);
+            .Enemy("Fire", -3, 10.5, 2.2).Enemy("Water", 3, 9, 2.2).Enemy("Rock", 0, 12, 2.2).Enemy("Thunder", 5, 12.5, 2.2);
         var b = l.Step(8, 38).Arena(20, 20).Spawner(-8, 5).Spawner(8, 5).Boulder(1.5, 2.5).WithSpareSources()
             .Enemy("Thunder", -4, 10, 2.2).Enemy("Fire", 0, 13.5, 2.2).Enemy("Thunder", 4, 10, 2.2);
         var c = l.Step(0, 76).Arena(20, 20).Lava(-6, 6, 3, 3).Lava(6, 6, 3, 3).Boulder(-1.5, 2.5).WithSpareSources()
-            .Enemy("Rock", -4, 10, 2.2).Enemy("Water", 4, 10, 2.2).Enemy("Rock", 0, 13, 2.2);
+            .Enemy("Rock", -4, 10, 2.2).Enemy("Water", 4, 10, 2.2).Enemy("Rock", 0, 13, 2.2).Enemy("Fire", -5, 13.5, 2.2);
         var d = l.Step(-8, 114).Arena(20, 22).Spawner(-8, 5).Spawner(8, 5).Lava(0, 15.6, 4, 2).WithSpareSources()
             .Enemy("Water", -5, 10, 2.2).Enemy("Fire", 0, 13.5, 2.2).Enemy("Thunder", 5, 10, 2.2).Enemy("Rock", 0, 9, 2.2);
         l.Bridge(a, b).Bridge(b, c).Bridge(c, d);
@@ -162,9 +162,9 @@ public static class Catalogue
                                     "a force field on the third step and a gate on the fourth.");
         l.Themed(ArenaTheme.Basalt).HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(20, 20).Boulder(-1.5, 2.5).Lava(0, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", 0, 11.5, 2.9).Enemy("Water", -5, 10, 2.9).Enemy("Rock", 5, 10, 2.9).Enemy("Thunder", 0, 8, 2.9);
+            .Enemy("Fire", 0, 11.5, 2.4).Enemy("Water", -5, 10, 2.4).Enemy("Rock", 5, 10, 2.4).Enemy("Thunder", 0, 8, 2.4);
         var b = l.Step(6, 36).Arena(20, 20).Spawner(-8, 5).Spawner(8, 5).Boulder(1.5, 2.5).WithSpareSources()
-            .Enemy("Thunder", -5, 10, 2.8).Enemy("Thunder", 5, 10, 2.8).Enemy("Fire", -2, 13.5, 2.8).Enemy("Fire", 2, 13.5, 2.8);
+            .Enemy("Thunder", -5, 10, 2.4).Enemy("Thunder", 5, 10, 2.4).Enemy("Fire", -2, 13.5, 2.4).Enemy("Fire", 2, 13.5, 2.4);
         var c = l.Step(0, 72).Arena(22, 20).ForceField(0, 11).Boulder(-1.5, 2.5).Lava(-7, 13.6, 4, 2).WithSpareSources()
             .Enemy("Thunder", 0, 11, 2.7).Enemy("Rock", -7, 9, 2.7).Enemy("Water", 7, 9, 2.7).Enemy("Fire", -7, 11.5, 2.7);
         var d = l.Step(-6, 108).Arena(20, 20).GatedAlcove(0, 8, sliding: false).Lava(0, 11.6, 3.6, 1.6).Boulder(1.5, 2.5).WithSpareSources()
