@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Physics;
+using Platform.Engine.Rendering;
 using Zentor.Tests.Support;
 using static Zentor.APowerSource;
 
@@ -172,6 +173,26 @@ public sealed class LevelContentTests
         Assert.True(sliding >= 1 && animated >= 1, $"{sliding} sliding and {animated} animated gates");
         Assert.True(flying >= 1);
         Assert.True(fields >= 1);
+    }
+
+    /// <summary>
+    /// Each level has a look of its own: all floors of a map are drawn alike, and the next level's floors
+    /// differ from them in texture or tint, so two levels played one after the other never look the same.
+    /// </summary>
+    [Fact]
+    public void Each_level_draws_its_floors_alike_and_unlike_the_next_level()
+    {
+        string? previous = null;
+        foreach (int i in MapIndices())
+        {
+            var map = Load(i);
+            var looks = map.transform.Find("Decors")!.Children.Where(c => c.name.StartsWith("Floor", StringComparison.Ordinal))
+                .Select(f => f.GetComponentInChildren<MeshRenderer>()!.material)
+                .Select(m => $"{m.texture} {m.color}").Distinct().ToList();
+            Assert.True(looks.Count == 1, $"Map{i}'s floors are drawn {looks.Count} ways: {string.Join(" | ", looks)}");
+            Assert.False(looks[0] == previous, $"Map{i}'s floors look like Map{i - 1}'s: {looks[0]}");
+            previous = looks[0];
+        }
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();

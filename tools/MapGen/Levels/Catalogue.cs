@@ -40,7 +40,7 @@ public static class Catalogue
     {
         var l = new LevelBuilder(1, "Level 2: water opens, and a fire enemy on every step needs it; a low wall to shoot over, a crate chute.\n" +
                                     "Rock is still locked, so the upgraded-power bonus (the rock source's upgraded shot) is left out.");
-        l.HandOver(true, "Fire", "Water", "Thunder").Exclude("POWER UP");
+        l.Themed(ArenaTheme.Sandstone).HandOver(true, "Fire", "Water", "Thunder").Exclude("POWER UP");
         var a = l.Step(0, 0).Arena(16, 17).WithSpareSources()
             .Enemy("Fire", 0, 10.5, 6.5);
         var b = l.Step(5, 34).Arena(20, 20).Wall(0, 6, 4, 0.6, 1.2).Lava(4, 12.6, 4, 2).WithSpareSources()
@@ -54,7 +54,7 @@ public static class Catalogue
     private static LevelBuilder Terrace()
     {
         var l = new LevelBuilder(2, "Level 3: rock opens. Enemies on a raised terrace up a ramp, a crate chute, and fire enemies before lava.");
-        l.HandOver(true, "Rock", "Fire", "Water", "Thunder");
+        l.Themed(ArenaTheme.Moss).HandOver(true, "Rock", "Fire", "Water", "Thunder");
         var a = l.Step(0, 0).Arena(18, 20).Ramp(0, 4, 0, 8, 1.5, 3).Floor(0, 11, 10, 6, 1.5, 2.5).WithSpareSources()
             .Enemy("Water", -2.5, 11, 6, y: 1.5).Enemy("Rock", 2.5, 11.5, 6, y: 1.5);
         var b = l.Step(-6, 36).Arena(16, 22).Spawner(5, 8).Lava(-4, 14.6, 4, 2).WithSpareSources()
@@ -69,7 +69,7 @@ public static class Catalogue
     {
         var l = new LevelBuilder(3, "Level 4: three steps. On the first, the flying source beside the landing lifts a character holding rock\n" +
                                     "to the rock source on top of the tower; lava and a chute on the next.");
-        l.HandOver(true, "Rock", "Fire", "Water", "Thunder");
+        l.Themed(ArenaTheme.Frost).HandOver(true, "Rock", "Fire", "Water", "Thunder");
         var a = l.Step(0, 0).Arena(18, 18).FlyingSource(-2.5, 1).Floor(2.2, 2.2, 1.6, 1.6, 4.5, 4.5).RockSource(2.2, 2.2, 4.5)
             .FieldSource("Thunder", -5, -1)
             .Enemy("Water", -3, 10, 6.5).Enemy("Thunder", 3, 10, 6.5);
@@ -85,7 +85,7 @@ public static class Catalogue
     {
         var l = new LevelBuilder(4, "Level 5: thunder opens, and the sustained elements: flame, water jet and lightning ball, each of which\n" +
                                     "spares no enemy here; the jet pushes every enemy into the lava just behind it.");
-        l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
+        l.Themed(ArenaTheme.Basalt).HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 19).Lava(0, 11, 12, 2).Pillar(-6.5, 4).Pillar(6.5, 4).Boulder(1.1, 3).WithSpareSources()
             .Enemy("Water", -3, 8, 5).Enemy("Rock", 3, 8, 5);
         var b = l.Step(-5, 34).Arena(20, 20).Lava(0, 15, 6, 4).Pillar(-7, 6).Pillar(7, 6).Boulder(-1.1, 3).WithSpareSources()
@@ -97,7 +97,7 @@ public static class Catalogue
     private static LevelBuilder Quarry()
     {
         var l = new LevelBuilder(5, "Level 6: boulders at every landing, crate chutes on both sides, lava behind the fire enemies.");
-        l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
+        l.Themed(ArenaTheme.Sandstone).HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 20).Boulder(-1.1, 3).Spawner(-7, 5).WithSpareSources()
             .Enemy("Thunder", -2.9, 8, 2.9).Enemy("Water", 3.5, 9.5, 2.9).Enemy("Fire", 0.5, 12, 2.9).Enemy("Rock", -4.5, 12.5, 2.9);
         var b = l.Step(7, 34).Arena(20, 20).Boulder(1.5, 2.5).Spawner(7.5, 5).Lava(-3, 13.6, 4, 2).WithSpareSources()
@@ -111,7 +111,7 @@ public static class Catalogue
     private static LevelBuilder Foundry()
     {
         var l = new LevelBuilder(6, "Level 7: every element; a sliding gate behind a re-arming button, then a force field guarding the last step.");
-        l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
+        l.Themed(ArenaTheme.Forge).HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 20).Boulder(1.5, 2.5).Lava(-6, 13.6, 4, 2).WithSpareSources()
             .Enemy("Rock", 2, 10, 4.4).Enemy("Fire", -6, 11.5, 4.4);
         var b = l.Step(0, 36).Arena(20, 20).GatedAlcove(0, 8, sliding: true, rearm: true).Lava(0, 11.6, 3.6, 1.6).Boulder(-1.5, 2.5).WithSpareSources()
@@ -125,7 +125,7 @@ public static class Catalogue
     private static LevelBuilder Crossing()
     {
         var l = new LevelBuilder(7, "Level 8: four steps joined by long bridges over the void, crate chutes on both sides of the second and fourth.");
-        l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
+        l.Themed(ArenaTheme.Frost).HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 18).Boulder(-1.5, 2.5).WithSpareSources()
             .Enemy("Fire", -3, 10.5, 2.2).Enemy("Water", 3, 9, 2.2).Enemy("Rock", 0, 12, 2.2).Enemy("Thunder", 5, 12.5, 2.2);
         var b = l.Step(8, 38).Arena(20, 20).Spawner(-8, 5).Spawner(8, 5).Boulder(1.5, 2.5).WithSpareSources()
@@ -142,7 +142,7 @@ public static class Catalogue
     {
         var l = new LevelBuilder(8, "Level 9: four crowded steps: an animated gate and a re-arming sliding gate, a force field, and the\n" +
                                     "flying source that reaches the rock source on the tower of the last step.");
-        l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
+        l.Themed(ArenaTheme.Moss).HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(20, 20).GatedAlcove(0, 8, sliding: false).Lava(0, 11.6, 3.6, 1.6).Boulder(-1.5, 2.5).WithSpareSources()
             .Enemy("Fire", 0, 10, 3.9).Enemy("Thunder", -6.5, 9, 3.9).Enemy("Water", 6.5, 10, 3.9).Enemy("Rock", -4, 13, 3.9);
         var b = l.Step(6, 36).Arena(22, 20).ForceField(5, 11).Boulder(1.5, 2.5).WithSpareSources()
@@ -160,7 +160,7 @@ public static class Catalogue
     {
         var l = new LevelBuilder(9, "Level 10, the longest: five steps of four or five quick enemies, lava pits and crate chutes all the way,\n" +
                                     "a force field on the third step and a gate on the fourth.");
-        l.HandOver(false, "Fire", "Water", "Rock", "Thunder");
+        l.Themed(ArenaTheme.Basalt).HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(20, 20).Boulder(-1.5, 2.5).Lava(0, 13.6, 4, 2).WithSpareSources()
             .Enemy("Fire", 0, 11.5, 2.6).Enemy("Water", -5, 10, 2.6).Enemy("Rock", 5, 10, 2.6).Enemy("Thunder", 0, 8, 2.6);
         var b = l.Step(6, 36).Arena(20, 20).Spawner(-8, 5).Spawner(8, 5).Boulder(1.5, 2.5).WithSpareSources()

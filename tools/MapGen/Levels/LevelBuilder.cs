@@ -30,6 +30,24 @@ public sealed class LevelBuilder
     public string Name => "Map" + Index;
     public string Comment { get; }
 
+    /// <summary>How this level's arenas look; the pieces' own look until <see cref="Themed"/> picks another.</summary>
+    public ArenaTheme Theme { get; private set; } = ArenaTheme.Meadow;
+
+    public LevelBuilder Themed(ArenaTheme theme)
+    {
+        Theme = theme;
+        return this;
+    }
+
+    /// <summary>A placement of an arena piece, dressed in the level's theme.</summary>
+    internal JsonObject PlacePiece(string template, string name, double x, double y, double z,
+        double yaw = 0, double[]? scale = null, double pitch = 0)
+    {
+        var o = Node.Place(template, name, x, y, z, yaw, scale, pitch);
+        if (Theme.Dress(template) is { } dress) o["children"] = new JsonArray(dress);
+        return o;
+    }
+
     /// <summary>A fresh object name of the map: "Floor_0", "Floor_1", …</summary>
     internal string Next(string prefix)
     {

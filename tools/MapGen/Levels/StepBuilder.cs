@@ -71,7 +71,7 @@ public sealed class StepBuilder
         double run = z1 - z0, rise = y1 - y0;
         double length = Math.Sqrt(run * run + rise * rise);
         double pitch = -Math.Atan2(rise, run) * 180 / Math.PI;
-        _level.decors.Add(Node.Place("Arena/Ramp", _level.Next("Ramp"), X + dx, Y + y0, Z + z0, 0, [width, 0.5, length], pitch));
+        _level.decors.Add(_level.PlacePiece("Arena/Ramp", _level.Next("Ramp"), X + dx, Y + y0, Z + z0, 0, [width, 0.5, length], pitch));
         return this;
     }
 
@@ -163,7 +163,7 @@ public sealed class StepBuilder
 
     private StepBuilder Decor(string template, string prefix, double dx, double y, double dz, double[] scale)
     {
-        _level.decors.Add(Node.Place(template, _level.Next(prefix), X + dx, Y + y, Z + dz, scale: scale));
+        _level.decors.Add(_level.PlacePiece(template, _level.Next(prefix), X + dx, Y + y, Z + dz, scale: scale));
         return this;
     }
 
