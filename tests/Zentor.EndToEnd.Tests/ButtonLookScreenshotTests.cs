@@ -15,17 +15,6 @@ namespace Zentor.EndToEnd.Tests;
 [Collection(EndToEndCollection.Name)]
 public sealed class ButtonLookScreenshotTests
 {
-    private static string OutputFolder()
-    {
-        var dir = Environment.GetEnvironmentVariable("ZT_SCREENSHOT_DIR");
-        if (string.IsNullOrEmpty(dir))
-        {
-            var assets = ResourceStore.FindAssetsFolder() ?? Path.GetTempPath();
-            dir = Path.Combine(Path.GetDirectoryName(assets)!, ".test-results", "screenshots");
-        }
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 
     /// <summary>A widget's rectangle in window pixels (top-left origin) of the default window.</summary>
     private static (int x0, int y0, int x1, int y1) WindowRect(Component widget)
@@ -75,7 +64,7 @@ public sealed class ButtonLookScreenshotTests
     [DisplayFact]
     public void The_settings_and_back_buttons_show_their_gear_and_chevron_icons()
     {
-        var dir = OutputFolder();
+        var dir = TestResults.Screenshots();
         using var run = new MenuGameRun(window: true);
         var game = run.Game;
         run.RunFor(0.8f);
@@ -104,7 +93,7 @@ public sealed class ButtonLookScreenshotTests
     [DisplayFact]
     public void A_taken_offer_is_marked_within_its_rounded_card_and_no_thanks_fades_in_and_out_with_its_label()
     {
-        var dir = OutputFolder();
+        var dir = TestResults.Screenshots();
         using var run = new MenuGameRun(window: true);
         var game = run.Game;
         Assert.True(run.RunUntil(() => run.Ads.IsRewardedReady("standin-rewarded"), 5f));

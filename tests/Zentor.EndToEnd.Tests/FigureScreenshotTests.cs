@@ -1,3 +1,4 @@
+using Zentor.EndToEnd.Tests.Support;
 using System.Numerics;
 using Platform.Desktop;
 using Platform.Engine;
@@ -59,7 +60,7 @@ public sealed class FigureScreenshotTests(ElementWindowFixture window)
         cam.transform.position = origin + new Vector3(0f, 9f, 9f);
         cam.transform.LookAt(origin + new Vector3(0f, 0.6f, 0f));
         game.Host.Step(3);
-        Shoot(game, renderer, Path.Combine(Folder(), "figures.png"));
+        Shoot(game, renderer, Path.Combine(TestResults.Screenshots(), "figures.png"));
 
         // Then each alone at one spot, so the silhouettes are drawn from the same point of view.
         cam.transform.position = origin + new Vector3(0f, 4.5f, 5f);
@@ -161,16 +162,4 @@ public sealed class FigureScreenshotTests(ElementWindowFixture window)
         return either == 0 ? 1f : both / (float)either;
     }
 
-    /// <summary>ZT_SCREENSHOT_DIR, or the test results' screenshot folder beside the assets; made when missing.</summary>
-    private static string Folder()
-    {
-        var dir = Environment.GetEnvironmentVariable("ZT_SCREENSHOT_DIR");
-        if (string.IsNullOrEmpty(dir))
-        {
-            var assets = ResourceStore.FindAssetsFolder() ?? Path.GetTempPath();
-            dir = Path.Combine(Path.GetDirectoryName(assets)!, ".test-results", "screenshots");
-        }
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 }

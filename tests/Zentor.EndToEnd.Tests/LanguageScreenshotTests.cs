@@ -18,17 +18,6 @@ public sealed class LanguageScreenshotTests
     /// <summary>Texts that are names in every language: the game's title.</summary>
     private static readonly HashSet<string> Names = ["ZENTOR"];
 
-    private static string OutputFolder()
-    {
-        var dir = Environment.GetEnvironmentVariable("ZT_SCREENSHOT_DIR");
-        if (string.IsNullOrEmpty(dir))
-        {
-            var assets = Platform.Engine.ResourceStore.FindAssetsFolder() ?? Path.GetTempPath();
-            dir = Path.Combine(Path.GetDirectoryName(assets)!, ".test-results", "screenshots");
-        }
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 
     /// <summary>The texts with letters the player sees this frame, with their rectangles in game-view pixels.</summary>
     /// <param name="under">Only the texts of this window (what covers the screen behind it).</param>
@@ -135,7 +124,7 @@ public sealed class LanguageScreenshotTests
 
     private static string Shot(MenuGameRun run, string name)
     {
-        var path = Path.Combine(OutputFolder(), name);
+        var path = Path.Combine(TestResults.Screenshots(), name);
         run.Screenshot(path);
         return path;
     }

@@ -9,18 +9,6 @@ namespace Zentor.EndToEnd.Tests;
 [Collection(EndToEndCollection.Name)]
 public sealed class LevelScreenshotTests
 {
-    /// <summary>ZT_SCREENSHOT_DIR, or the test results' screenshot folder beside the assets; made when missing.</summary>
-    private static string Folder()
-    {
-        var dir = Environment.GetEnvironmentVariable("ZT_SCREENSHOT_DIR");
-        if (string.IsNullOrEmpty(dir))
-        {
-            var assets = ResourceStore.FindAssetsFolder() ?? Path.GetTempPath();
-            dir = Path.Combine(Path.GetDirectoryName(assets)!, ".test-results", "screenshots");
-        }
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 
     /// <summary>From Home through Play into the first level; the fire power button, the first of the row.</summary>
     private static BtPower PlayLevel(MenuGameRun run)
@@ -35,7 +23,7 @@ public sealed class LevelScreenshotTests
     [DisplayFact]
     public void A_fight_shows_the_character_the_enemy_a_source_and_a_shot_in_flight()
     {
-        var dir = Folder();
+        var dir = TestResults.Screenshots();
 
         using var run = new MenuGameRun(window: true);
         var game = run.Game;
@@ -77,7 +65,7 @@ public sealed class LevelScreenshotTests
         // Landed and lying still, before the body is taken away at 2 s.
         run.RunFor(1.5f);
 
-        var file = Path.Combine(Folder(), "ragdoll-death.png");
+        var file = Path.Combine(TestResults.Screenshots(), "ragdoll-death.png");
         run.Screenshot(file);
         Assert.True(new FileInfo(file).Length > 10_000, file + " is nearly empty");
 
@@ -128,7 +116,7 @@ public sealed class LevelScreenshotTests
             return ball != null;
         }, 6f), "no shot left the character");
 
-        var file = Path.Combine(Folder(), "fireball-in-flight.png");
+        var file = Path.Combine(TestResults.Screenshots(), "fireball-in-flight.png");
         run.Screenshot(file);
         var camera = ZTBehaviour.CAM!.ztCamera!;
         var image = Raylib_cs.Raylib.LoadImage(file);

@@ -9,22 +9,11 @@ namespace Zentor.EndToEnd.Tests;
 [Collection(EndToEndCollection.Name)]
 public sealed class MenuScreenshotTests
 {
-    private static string OutputFolder()
-    {
-        var dir = Environment.GetEnvironmentVariable("ZT_SCREENSHOT_DIR");
-        if (string.IsNullOrEmpty(dir))
-        {
-            var assets = Platform.Engine.ResourceStore.FindAssetsFolder() ?? Path.GetTempPath();
-            dir = Path.Combine(Path.GetDirectoryName(assets)!, ".test-results", "screenshots");
-        }
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 
     [DisplayFact]
     public void The_menus_and_the_stand_in_ad_are_drawn_in_the_window()
     {
-        var dir = OutputFolder();
+        var dir = TestResults.Screenshots();
         using var run = new MenuGameRun(adDuration: 3, window: true);
         var game = run.Game;
         run.RunFor(0.8f);

@@ -9,9 +9,7 @@ public sealed class MetaScreenshotTests
     [DisplayFact]
     public void The_upgrade_screen_and_the_skin_catalogue_are_drawn_in_the_window()
     {
-        var assets = Platform.Engine.ResourceStore.FindAssetsFolder() ?? Path.GetTempPath();
-        var dir = Environment.GetEnvironmentVariable("ZT_SCREENSHOT_DIR") is { Length: > 0 } d ? d : Path.Combine(Path.GetDirectoryName(assets)!, ".test-results", "screenshots");
-        Directory.CreateDirectory(dir);
+        var dir = TestResults.Screenshots();
         using var run = new MenuGameRun(adDuration: 3, window: true);
         var game = run.Game;
         run.RunFor(0.8f);

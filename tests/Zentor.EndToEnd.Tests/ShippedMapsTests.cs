@@ -13,18 +13,6 @@ public sealed class ShippedMapsTests
 
     public ShippedMapsTests(ITestOutputHelper output) => _output = output;
 
-    /// <summary>.test-results/tables beside the assets (ZT_TABLES_DIR where set).</summary>
-    private static string TablesFolder()
-    {
-        var dir = Environment.GetEnvironmentVariable("ZT_TABLES_DIR");
-        if (string.IsNullOrEmpty(dir))
-        {
-            var assets = Platform.Engine.ResourceStore.FindAssetsFolder() ?? Path.GetTempPath();
-            dir = Path.Combine(Path.GetDirectoryName(assets)!, ".test-results", "tables");
-        }
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 
     private static int MapCount()
     {
@@ -48,7 +36,7 @@ public sealed class ShippedMapsTests
         table.Add($"wins {results.Count(r => r.Outcome == PlayOutcome.Win)}, losses {results.Count(r => r.Outcome == PlayOutcome.Loss)}, stalls {results.Count(r => r.Outcome == PlayOutcome.Stalled)}");
         foreach (var line in table) _output.WriteLine(line);
         // ./test.sh prints the tables folder after the run: the console logger shows no test's own output.
-        File.WriteAllLines(Path.Combine(TablesFolder(), "shipped-maps.txt"), table);
+        File.WriteAllLines(Path.Combine(TestResults.Tables(), "shipped-maps.txt"), table);
 
         Assert.All(results, r =>
         {

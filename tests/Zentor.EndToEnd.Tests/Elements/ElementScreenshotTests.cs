@@ -1,3 +1,4 @@
+using Zentor.EndToEnd.Tests.Support;
 using System.Numerics;
 using Platform.Desktop;
 using Platform.Engine;
@@ -42,14 +43,6 @@ public sealed class ElementWindowCollection : ICollectionFixture<ElementWindowFi
 [Collection(ElementWindowCollection.Name)]
 public sealed class ElementScreenshotTests(ElementWindowFixture window)
 {
-    /// <summary>ZT_SCREENSHOT_DIR, or the test results' screenshot folder beside the assets.</summary>
-    private static string Folder()
-    {
-        var dir = Environment.GetEnvironmentVariable("ZT_SCREENSHOT_DIR");
-        if (!string.IsNullOrEmpty(dir)) return dir;
-        var assets = ResourceStore.FindAssetsFolder() ?? Path.GetTempPath();
-        return Path.Combine(Path.GetDirectoryName(assets)!, ".test-results", "screenshots");
-    }
 
     /// <summary>Steps the level until the element is in use, with the character walking on for thunder.</summary>
     private static void BringIntoUse(GameTestHost host, PowerType element)
@@ -110,7 +103,7 @@ public sealed class ElementScreenshotTests(ElementWindowFixture window)
         renderer.AddWorldLayer(new ParticleLayer(host.Runtime));
         host.Runtime.AddSystem(renderer);
         host.Step(2);
-        var folder = Folder();
+        var folder = TestResults.Screenshots();
         Directory.CreateDirectory(folder);
         var png = Path.Combine(folder, "element-" + element.ToString().ToLowerInvariant() + ".png");
         renderer.RequestScreenshot(png);

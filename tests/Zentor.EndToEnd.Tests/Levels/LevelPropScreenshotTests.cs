@@ -28,17 +28,6 @@ public sealed class LevelPropScreenshotTests : IDisposable
         RockBoulder.ResetLiftForTests();
     }
 
-    private static string Folder()
-    {
-        var dir = Environment.GetEnvironmentVariable("ZT_SCREENSHOT_DIR");
-        if (string.IsNullOrEmpty(dir))
-        {
-            var assets = ResourceStore.FindAssetsFolder() ?? Path.GetTempPath();
-            dir = Path.Combine(Path.GetDirectoryName(assets)!, ".test-results", "screenshots");
-        }
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
 
     /// <summary>Home on <paramref name="level"/>, past the bonus offer, then Play through the menu.</summary>
     private Game Play(int level)
@@ -59,7 +48,7 @@ public sealed class LevelPropScreenshotTests : IDisposable
 
     private string Shot(string name)
     {
-        var file = Path.Combine(Folder(), name);
+        var file = Path.Combine(TestResults.Screenshots(), name);
         _run.Screenshot(file);
         Assert.True(new FileInfo(file).Length > 10_000, file + " is nearly empty");
         return file;
