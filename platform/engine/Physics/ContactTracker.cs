@@ -52,6 +52,7 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     private Dictionary<long, int> _currentIndex = new();
     private Dictionary<long, int> _previousIndex = new();
     private readonly List<Pair> _exits = new();
+    private static readonly Comparison<Pair> s_byKey = static (x, y) => x.Key.CompareTo(y.Key);
 
     public ContactTracker(PhysicsWorld owner, INarrowPhaseFilter? chained)
     {
@@ -145,6 +146,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             }
         }
 
+        // The library hands pairs over in the order of its pair hash set, whose hash is seeded anew in every
+        // process: hooks run in key order instead (the colliders' order of joining the world), so a hook that
+        // acts on the first of two contacts of a step does so in every run. The index is not read again this
+        // step (the swap below clears it before its next use), so it is left as it stands.
+        _current.Sort(s_byKey);
         foreach (var p in _exits) Dispatch(p, Kind.Exit);
         int count = _current.Count;
         for (int i = 0; i < count; i++)

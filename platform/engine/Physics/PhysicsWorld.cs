@@ -14,6 +14,8 @@ namespace Platform.Engine.Physics;
 /// The rigid-body simulation of one runtime, on Jitter2: bodies, colliders, joints, the layer collision matrix,
 /// contact callbacks and queries. It steps once per fixed step (0.02 s, two substeps, single-threaded, contacts
 /// solved in a repeatable order, so the same inputs give the same result in any process) after the fixed-step hooks, then calls the contact hooks.
+/// Contact hooks and query results come in the colliders' order of joining the world, never in the library's own
+/// orders, which change from one process to the next.
 /// </summary>
 /// <remarks>
 /// <para>The app adds it to the runtime at start-up; when it has not, the first collider, body, joint or static
@@ -656,11 +658,26 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         public void Add(in IDynamicTreeProxy item) => Into.Add(item);
     }
 
+    /// <summary>
+    /// Puts the candidates of a query in the order their colliders joined the world. The library's tree hands
+    /// them over in an order that depends on how its nodes were rebuilt, which follows its pair hash set (hashed
+    /// with a seed new in every process): without this, two runs of the same play could see the same colliders
+    /// in another order and a query's first hit could differ.
+    /// </summary>
+    private void SortCandidates()
+    {
+        if (_candidates.Count > 1) _candidates.Sort(s_bySerial);
+    }
+
+    private static readonly Comparison<IDynamicTreeProxy> s_bySerial = static (a, b) => SerialOf(a).CompareTo(SerialOf(b));
+
+    private static int SerialOf(IDynamicTreeProxy p) => p is ColliderShape cs ? cs.Owner._serial : int.MaxValue;
+
     private bool Accepts(Collider c, int layerMask, bool triggers) => (triggers || !c.isTrigger) && Layers.InMask(c.sceneObject.layer, layerMask);
 
     /// <summary>
-    /// Colliders overlapping the sphere, written into <paramref name="results"/> (at most its length) in a stable
-    /// order; returns how many. Allocates nothing.
+    /// Colliders overlapping the sphere, written into <paramref name="results"/> (at most its length) in the order
+    /// they joined the world, the same in every run; returns how many. Allocates nothing.
     /// </summary>
     public int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.Default)
@@ -674,6 +691,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         _candidates.Clear();
         var sink = new ProxySink { Into = _candidates };
         _world.DynamicTree.Query(ref sink, box);
+        SortCandidates();
         int n = 0;
         for (int i = 0; i < _candidates.Count && n < results.Length; i++)
         {
@@ -749,6 +767,9 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         _candidates.Clear();
         var sink = new ProxySink { Into = _candidates };
         _world.DynamicTree.Query(ref sink, o, dir);
+        // Candidates in the colliders' order: of two hits at the same distance (a ray down a seam between two
+        // floor pieces) the earlier collider is the nearest, in every run.
+        SortCandidates();
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not ColliderShape cs) continue;
