@@ -70,13 +70,15 @@ public static class Catalogue
         var l = new LevelBuilder(3, "Level 4: three steps. On the first, the flying source beside the landing lifts a character holding rock\n" +
                                     "to the rock source on top of the tower; lava and a chute on the next.");
         l.Themed(ArenaTheme.Frost).HandOver(true, "Rock", "Fire", "Water", "Thunder");
+        // The first step's enemies attack slowly: a character that takes rock here is lifted for some 12 s,
+        // hanging still in the air, and a level that teaches the flight should not punish taking it.
         var a = l.Step(0, 0).Arena(18, 18).FlyingSource(-2.5, 1).Floor(2.2, 2.2, 1.6, 1.6, 4.5, 4.5).RockSource(2.2, 2.2, 4.5)
             .FieldSource("Thunder", -5, -1)
-            .Enemy("Water", -3, 10, 6.5).Enemy("Thunder", 3, 10, 6.5);
+            .Enemy("Water", -3, 10, 12).Enemy("Thunder", 3, 10, 12);
         var b = l.Step(6, 32).Arena(18, 20).Spawner(-7, 4).Lava(0, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", 0, 11.5, 6.5).Enemy("Rock", -5, 9, 6.5).Enemy("Water", 5, 9, 6.5);
+            .Enemy("Fire", 0, 11.5, 7.5).Enemy("Rock", -5, 9, 7.5).Enemy("Water", 5, 9, 7.5);
         var c = l.Step(0, 66).Arena(22, 20).Lava(-7.5, 5, 3, 4).Lava(7.5, 5, 3, 4).WithSpareSources()
-            .Enemy("Thunder", -5, 10, 6.5).Enemy("Water", 5, 10, 6.5).Enemy("Rock", 0, 12, 6.5);
+            .Enemy("Thunder", -5, 10, 8).Enemy("Water", 5, 10, 8).Enemy("Rock", 0, 12, 8);
         l.Bridge(a, b).Bridge(b, c);
         return l;
     }
@@ -89,7 +91,7 @@ public static class Catalogue
         var a = l.Step(0, 0).Arena(18, 19).Lava(0, 11, 12, 2).Pillar(-6.5, 4).Pillar(6.5, 4).Boulder(1.1, 3).WithSpareSources()
             .Enemy("Water", -3, 8, 5).Enemy("Rock", 3, 8, 5);
         var b = l.Step(-5, 34).Arena(20, 20).Lava(0, 15, 6, 4).Pillar(-7, 6).Pillar(7, 6).Boulder(-1.1, 3).WithSpareSources()
-            .Enemy("Fire", -2.5, 9, 5).Enemy("Fire", 2.5, 9, 5).Enemy("Rock", 0, 10.5, 5);
+            .Enemy("Fire", -2.5, 9, 4.5).Enemy("Fire", 2.5, 9, 4.5).Enemy("Rock", 0, 10.5, 4.5);
         l.Bridge(a, b);
         return l;
     }
@@ -113,11 +115,11 @@ public static class Catalogue
         var l = new LevelBuilder(6, "Level 7: every element; a sliding gate behind a re-arming button, then a force field guarding the last step.");
         l.Themed(ArenaTheme.Forge).HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 20).Boulder(1.5, 2.5).Lava(-6, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Rock", 2, 10, 4.4).Enemy("Fire", -6, 11.5, 4.4);
+            .Enemy("Rock", 2, 10, 3.6).Enemy("Fire", -6, 11.5, 3.6);
         var b = l.Step(0, 36).Arena(20, 20).GatedAlcove(0, 8, sliding: true, rearm: true).Lava(0, 11.6, 3.6, 1.6).Boulder(-1.5, 2.5).WithSpareSources()
             .Enemy("Fire", 0, 10, 4.3).Enemy("Water", -6.5, 9, 4.3).Enemy("Thunder", 6.5, 10, 4.3);
         var c = l.Step(-6, 72).Arena(22, 20).ForceField(-5, 11).Spawner(8, 6).WithSpareSources()
-            .Enemy("Thunder", -5, 11, 4.3).Enemy("Rock", 3, 10, 4.3).Enemy("Water", 7, 12, 4.3);
+            .Enemy("Thunder", -5, 11, 4.3).Enemy("Rock", 3, 10, 4.3).Enemy("Water", 7, 12, 4.3).Enemy("Fire", 0, 14, 4.3);
         l.Bridge(a, b).Bridge(b, c);
         return l;
     }
@@ -127,9 +129,9 @@ public static class Catalogue
         var l = new LevelBuilder(7, "Level 8: four steps joined by long bridges over the void, crate chutes on both sides of the second and fourth.");
         l.Themed(ArenaTheme.Frost).HandOver(false, "Fire", "Water", "Rock", "Thunder");
         var a = l.Step(0, 0).Arena(18, 18).Boulder(-1.5, 2.5).WithSpareSources()
-            .Enemy("Fire", -3, 10.5, 2.2).Enemy("Water", 3, 9, 2.2).Enemy("Rock", 0, 12, 2.2).Enemy("Thunder", 5, 12.5, 2.2);
+            .Enemy("Fire", -3, 10.5, 2.2).Enemy("Water", 3, 9, 2.2).Enemy("Rock", 0, 12, 2.2).Enemy("Thunder", 5, 12.5, 2.2).Enemy("Water", -6, 13, 2.2);
         var b = l.Step(8, 38).Arena(20, 20).Spawner(-8, 5).Spawner(8, 5).Boulder(1.5, 2.5).WithSpareSources()
-            .Enemy("Thunder", -4, 10, 2.2).Enemy("Fire", 0, 13.5, 2.2).Enemy("Thunder", 4, 10, 2.2);
+            .Enemy("Thunder", -4, 10, 2.2).Enemy("Fire", 0, 13.5, 2.2).Enemy("Thunder", 4, 10, 2.2).Enemy("Rock", 0, 9, 2.2);
         var c = l.Step(0, 76).Arena(20, 20).Lava(-6, 6, 3, 3).Lava(6, 6, 3, 3).Boulder(-1.5, 2.5).WithSpareSources()
             .Enemy("Rock", -4, 10, 2.2).Enemy("Water", 4, 10, 2.2).Enemy("Rock", 0, 13, 2.2).Enemy("Fire", -5, 13.5, 2.2);
         var d = l.Step(-8, 114).Arena(20, 22).Spawner(-8, 5).Spawner(8, 5).Lava(0, 15.6, 4, 2).WithSpareSources()
