@@ -23,12 +23,7 @@ public sealed class CoveringScreenTests
     {
         var dir = TestResults.Screenshots();
         string with = Path.Combine(dir, name + ".png"), without = Path.Combine(dir, name + "-no-home.png");
-        var home = run.Game.menuHome!.sceneObject;
-        run.Screenshot(with);
-        home.SetActive(false);
-        run.Screenshot(without);
-        home.SetActive(true);
-        run.Step();
+        run.ScreenshotWithAndWithout(run.Game.menuHome!.sceneObject, with, without);
 
         var a = Raylib.LoadImage(with);
         var b = Raylib.LoadImage(without);

@@ -18,12 +18,7 @@ public sealed class HomeLightTests
     {
         var dir = TestResults.Screenshots();
         string with = Path.Combine(dir, "home-light.png"), without = Path.Combine(dir, "home-light-no-figure.png");
-        var figure = ZTBehaviour.PLAYER!.character!.sceneObject;
-        run.Screenshot(with);
-        figure.SetActive(false);
-        run.Screenshot(without);
-        figure.SetActive(true);
-        run.Step();
+        run.ScreenshotWithAndWithout(ZTBehaviour.PLAYER!.character!.sceneObject, with, without);
 
         var a = Raylib.LoadImage(with);
         var b = Raylib.LoadImage(without);

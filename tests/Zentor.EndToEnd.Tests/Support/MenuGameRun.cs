@@ -71,6 +71,20 @@ public sealed class MenuGameRun : IDisposable
         Assert.True(renderer.LastScreenshotWritten, "the screenshot was not written: " + path);
     }
 
+    /// <summary>
+    /// Writes the next drawn frame to <paramref name="path"/> and the one after it, with <paramref name="hidden"/>
+    /// switched off, to <paramref name="pathWithout"/>; then switches it back on. Two frames in a row, so what
+    /// differs between the pictures is what that object draws (and the light it blocks).
+    /// </summary>
+    public void ScreenshotWithAndWithout(SceneObject hidden, string path, string pathWithout)
+    {
+        Screenshot(path);
+        hidden.SetActive(false);
+        Screenshot(pathWithout);
+        hidden.SetActive(true);
+        Step();
+    }
+
     public Game Game => ZTBehaviour.GAME!;
     public AdMediationStandIn Ads => Services.Ads;
     public float TimeScale => Runtime.Time.timeScale;
