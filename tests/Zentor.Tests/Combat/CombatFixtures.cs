@@ -41,11 +41,16 @@ public static class CombatFixtures
         return s;
     }
 
-    /// <summary>Adds the components every character carries on its own object, and two bones with bodies and colliders.</summary>
-    private static void AddCharacterParts(SceneObject root, bool withAnimator)
+    /// <summary>
+    /// Adds the components every character carries on its own object, built as the shipped characters are: a
+    /// dynamic body under gravity with its rotation frozen and a capsule whose foot is the object's origin (so a
+    /// character placed at a floor's height stands on it); and two bones whose bodies are kinematic and
+    /// weightless until the ragdoll takes them (their colliders are switched off while the character lives).
+    /// </summary>
+    private static void AddCharacterParts(SceneObject root, bool withAnimator, float mass, float drag)
     {
-        root.AddComponent<Rigidbody>().Also(b => { b.isKinematic = true; b.useGravity = false; });
-        root.AddComponent<SphereCollider>().radius = 0.5f;
+        root.AddComponent<Rigidbody>().Also(b => { b.mass = mass; b.drag = drag; b.constraints = RigidbodyConstraints.FreezeRotation; });
+        root.AddComponent<CapsuleCollider>().Also(c => { c.radius = 0.45f; c.height = 1.9f; c.center = new Vector3(0f, 0.95f, 0f); });
         root.AddComponent<CharacterController>();
         root.AddComponent<AggroSystem>();
         root.AddComponent<PowerManager>();
@@ -66,7 +71,7 @@ public static class CombatFixtures
     public static SceneObject PlayerCharacterTemplate(int hps = 4, float detectionRange = 3f)
     {
         var root = new SceneObject("PlayerCharacter") { tag = "Player" };
-        AddCharacterParts(root, withAnimator: true);
+        AddCharacterParts(root, withAnimator: true, mass: 70f, drag: 0f);
         var pc = root.AddComponent<PlayerCharacter>();
         pc.hps = hps;
         pc.powerDetectionRange = detectionRange;
@@ -78,7 +83,8 @@ public static class CombatFixtures
     public static SceneObject EnemyTemplate(APowerSource.PowerType element, int hps = 2, float attackSpeed = 2f, float fireRate = 1f, int ammo = PowerManager.INFINITE_AMMO)
     {
         var root = new SceneObject("Enemy" + element) { layer = Layers.Enemy };
-        AddCharacterParts(root, withAnimator: true);
+        // As the maps place them: pushable by the water jet and shots.
+        AddCharacterParts(root, withAnimator: true, mass: 2f, drag: 3f);
         root.GetComponent<AggroSystem>()!.isEnemy = true;
         var enemy = root.AddComponent<Enemy>();
         enemy.hps = hps;
@@ -142,6 +148,7 @@ public static class CombatFixtures
             enemy.transform.SetParent(step.transform, false);
             enemy.transform.localPosition = new Vector3(0, 0, 35);
         }
+        AddFloor(root, 80f * enemies.Length);
         var sources = TestMaps.Child(root, "PowerSources");
         foreach (var type in new[] { APowerSource.PowerType.Fire, APowerSource.PowerType.Water, APowerSource.PowerType.Rock, APowerSource.PowerType.Thunder })
         {
@@ -158,6 +165,21 @@ public static class CombatFixtures
         }
         map.PowerOnMap = entries.ToArray();
         return root;
+    }
+
+    /// <summary>
+    /// A static floor on the "Decors" layer under a map, its top at the map's height: 240 m wide and running
+    /// from 80 m behind the first step to 80 m past <paramref name="length"/>, so every place a test puts a
+    /// character or a source stands on it, as in the shipped arenas.
+    /// </summary>
+    public static SceneObject AddFloor(SceneObject mapRoot, float length)
+    {
+        var decors = mapRoot.transform.Find("Decors")?.sceneObject ?? TestMaps.Child(mapRoot, "Decors");
+        var floor = TestMaps.Child(decors, "Floor");
+        floor.layer = Layers.Decors;
+        floor.transform.localPosition = new Vector3(0f, -0.5f, length / 2f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(240f, 1f, length + 160f);
+        return floor;
     }
 
     /// <summary>A game host whose maps are <see cref="Map"/>s and whose player character is <see cref="PlayerCharacterTemplate"/>.</summary>

@@ -82,8 +82,9 @@ public sealed class ShotTests : IDisposable
     public void A_fireball_hurts_a_character_of_another_layer_and_passes_through_a_friendly_one()
     {
         var enemy = EngineObject.Instantiate(CombatFixtures.EnemyTemplate(PowerType.Water, hps: 3), new Vector3(50, 0, 50), Quaternion.Identity, _host.Map.transform).GetComponent<Enemy>()!;
-        var friendly = Fireball(new Vector3(49.1f, 0, 50), Layers.Enemy);
-        var foe = Fireball(new Vector3(50.9f, 0, 50), Layers.Default);
+        // At the height a shot flies (its target raised by 1), beside the enemy's body.
+        var friendly = Fireball(new Vector3(49.1f, 1, 50), Layers.Enemy);
+        var foe = Fireball(new Vector3(50.9f, 1, 50), Layers.Default);
         _host.Step(2);
         Assert.True(friendly.IsAlive);
         Assert.False(foe.IsAlive);

@@ -12,17 +12,12 @@ namespace Zentor.Tests.Elements;
 /// <summary>The element shots, boulders and props built in code as their templates are, placed in a running game.</summary>
 public static class ElementFixtures
 {
-    /// <summary>An enemy of <paramref name="element"/> under the current map, with a physics body and sphere so bodies and queries find it.</summary>
+    /// <summary>An enemy of <paramref name="element"/> under the current map, built as the maps place them (a pushable body under gravity).</summary>
     public static Enemy Enemy(GameTestHost host, PowerType element, Vector3 position, int hps = 3)
     {
         var template = CombatFixtures.EnemyTemplate(element, hps);
         var enemy = template.GetComponent<Enemy>()!;
         enemy.matBurn = new Material(new Color(1f, 0.5f, 0f)) { name = "Burn" };
-        // The combat template already carries the root's body and sphere; here the body is dynamic.
-        var rb = template.GetComponent<Rigidbody>()!;
-        rb.isKinematic = false;
-        rb.mass = 1f;
-        rb.useGravity = false;
         var e = EngineObject.Instantiate(template, position, Quaternion.Identity, host.Map.transform).GetComponent<Enemy>()!;
         return e;
     }

@@ -104,7 +104,7 @@ public sealed class ParticleShotTests : IDisposable
     {
         var enemy = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 5));
         var jet = ElementFixtures.Stream<WaterJet>(PowerType.Water, new Vector3(0, 1, 2));
-        var collider = enemy.GetComponent<SphereCollider>()!;
+        var collider = enemy.GetComponent<Collider>()!;
 
         jet.Push(enemy.sceneObject, [Hit(enemy.transform.position, Vector3.UnitZ * 5, collider)]);
         Assert.True(enemy.isWeak);
@@ -127,14 +127,14 @@ public sealed class ParticleShotTests : IDisposable
         var jet = ElementFixtures.Stream<WaterJet>(PowerType.Water, new Vector3(0, 1, 2));
         jet.particleForce = 50f;
         var body = enemy.GetComponent<Rigidbody>()!;
-        body.isKinematic = false;
 
-        jet.Push(enemy.sceneObject, [Hit(enemy.transform.position, new Vector3(0, 0, 3), enemy.GetComponent<SphereCollider>()!)]);
+        jet.Push(enemy.sceneObject, [Hit(enemy.transform.position, new Vector3(0, 0, 3), enemy.GetComponent<Collider>()!)]);
         _host.Step();
 
         Assert.False(enemy.isWeak);
-        // 50 N on 1 kg over one 0.02 s step, along the particle's flight.
-        Assert.Equal(1f, body.velocity.Z, 2);
+        // 50 N on the 2 kg a map gives an enemy, over one 0.02 s step along the particle's flight: 0.5 m/s, of
+        // which its drag of 3 /s keeps 94 %.
+        Assert.Equal(0.47f, body.velocity.Z, 2);
         Assert.Equal(0f, body.velocity.X, 3);
     }
 
@@ -145,15 +145,14 @@ public sealed class ParticleShotTests : IDisposable
         var jet = ElementFixtures.Stream<WaterJet>(PowerType.Water, new Vector3(0, 1, 5));
         jet.particleForce = 50f;
         var body = enemy.GetComponent<Rigidbody>()!;
-        body.isKinematic = false;
-        var collider = enemy.GetComponent<SphereCollider>()!;
+        var collider = enemy.GetComponent<Collider>()!;
 
         var nan = new Vector3(float.NaN, 0, 0);
         // A still particle pushes nothing; one of unknown velocity pushes from the jet to where it hit; one of
         // unknown velocity and point is skipped.
         jet.Push(enemy.sceneObject, [Hit(new Vector3(0, 1, 9), Vector3.Zero, collider), Hit(new Vector3(3, 1, 5), nan, collider), Hit(nan, nan, collider)]);
         _host.Step();
-        Assert.Equal(1f, body.velocity.X, 2);
+        Assert.Equal(0.47f, body.velocity.X, 2);
         Assert.False(float.IsNaN(body.velocity.Y));
 
         var prop = EngineObject.Instantiate(new SceneObject("Prop"));
@@ -278,7 +277,6 @@ public sealed class ParticleShotTests : IDisposable
         var t = SpawnTornado(new Vector3(20, 0, 0), Layers.Default);
         var foe = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 0, 5));
         var body = foe.GetComponent<Rigidbody>()!;
-        body.isKinematic = false;
         var sameLayer = EngineObject.Instantiate(new SceneObject("Crate") { layer = Layers.Default });
         var crateBody = sameLayer.AddComponent<Rigidbody>();
         crateBody.useGravity = false;
@@ -349,8 +347,6 @@ public sealed class ParticleShotTests : IDisposable
     public void An_emitting_water_jet_weakens_a_fire_enemy_and_pushes_it_away()
     {
         var foe = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 1, 6));
-        var body = foe.GetComponent<Rigidbody>()!;
-        body.isKinematic = false;
         var jet = Emitting<WaterJet>(new Vector3(0, 1, 2), Layers.Default);
         jet.particleForce = 20f;
 

@@ -19,6 +19,10 @@ public sealed class MetalWallTests : IDisposable
 
     private PlayerCharacter Character => _host.Player.character!;
 
+    /// <summary>The shipped shield, placed on the player character as the metal bonus places it.</summary>
+    private MetalWall RealWall()
+        => EngineObject.Instantiate(Resources.Load<SceneObject>("Bonus/MetalWall")!, Character.transform.position, Quaternion.Identity, _host.Map.transform).GetComponent<MetalWall>()!;
+
     private static ParticleCollisionEvent Hit(Component collider) => new(collider.transform.position, Vector3.UnitY, Vector3.UnitX, collider);
 
     [Theory]
@@ -31,7 +35,7 @@ public sealed class MetalWallTests : IDisposable
         enemy.invincibilityTimer = invulnerable;
         var wall = ExtrasFixtures.MetalWall(_host, new Vector3(0f, 0f, 18f));
 
-        wall.Hit([Hit(enemy.GetComponent<SphereCollider>()!)]);
+        wall.Hit([Hit(enemy.GetComponent<Collider>()!)]);
 
         Assert.True(enemy.IsDead());
         Assert.Same(_host.Game.trash, enemy.transform.parent);
@@ -48,7 +52,7 @@ public sealed class MetalWallTests : IDisposable
     {
         var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0f, 0f, 20f));
         var body = enemy.transform.Find("Hips")!.GetComponent<Rigidbody>()!;
-        var collider = enemy.GetComponent<SphereCollider>()!;
+        var collider = enemy.GetComponent<Collider>()!;
         var wall = ExtrasFixtures.MetalWall(_host, new Vector3(0f, 0f, 18f));
         int deaths = _host.Sound.plays.Count(p => p.Name.StartsWith("VoiceDeath", StringComparison.Ordinal));
 
@@ -87,7 +91,7 @@ public sealed class MetalWallTests : IDisposable
     [Fact]
     public void Its_particles_kill_an_enemy_with_a_body_and_leave_one_without_any_body_above_its_collider()
     {
-        var wall = ExtrasFixtures.MetalWall(_host, Character.transform.position);
+        var wall = RealWall();
         var withBody = ElementFixtures.Enemy(_host, PowerType.Fire, Character.transform.position + new Vector3(2f, 0f, 0f));
         var noBody = ElementFixtures.Enemy(_host, PowerType.Water, Character.transform.position + new Vector3(-2f, 0f, 0f));
         EngineObject.Destroy(noBody.GetComponent<Rigidbody>());
