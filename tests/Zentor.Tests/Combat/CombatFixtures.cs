@@ -7,7 +7,10 @@ using Zentor.Tests.Support;
 
 namespace Zentor.Tests.Combat;
 
-/// <summary>Characters, sources and shots built in code with the components the authored templates carry.</summary>
+/// <summary>
+/// Characters, sources and shots built in code with the components the authored templates carry, for tests
+/// that need an enemy of given hit points, element or timing; the player character is the shipped one.
+/// </summary>
 public static class CombatFixtures
 {
     /// <summary>The normalised time of the "Switch" clip's event (its clip lasts 0.6 s, so the event comes at 0.3 s).</summary>
@@ -182,11 +185,14 @@ public static class CombatFixtures
         return floor;
     }
 
-    /// <summary>A game host whose maps are <see cref="Map"/>s and whose player character is <see cref="PlayerCharacterTemplate"/>.</summary>
+    /// <summary>
+    /// A game host whose maps are <see cref="Map"/>s and whose player character is the shipped one
+    /// ("Characters/PlayerCharacter"), unless a test brings its own.
+    /// </summary>
     public static GameTestHost Host(Func<int, SceneObject>? maps = null, SceneObject? character = null, int seed = 1)
     {
         var host = new GameTestHost(mapCount: 2, mapFactory: maps ?? (i => Map("Map" + i, APowerSource.PowerType.Fire, APowerSource.PowerType.Water)), seed: seed);
-        ZTBehaviour.RESOURCESMANAGER!.pfPlayerCharacter = (character ?? PlayerCharacterTemplate()).GetComponent<PlayerCharacter>();
+        ZTBehaviour.RESOURCESMANAGER!.pfPlayerCharacter = (character ?? Resources.Load<SceneObject>("Characters/PlayerCharacter")!).GetComponent<PlayerCharacter>();
         return host;
     }
 

@@ -17,12 +17,13 @@ public sealed class MovementTests : IDisposable
     private PlayerCharacter Pc => _host.Player.character!;
 
     [Theory]
-    [InlineData(1f, 0f, 0.16f)]
-    [InlineData(3f, 2f, 0.16f)]
-    [InlineData(0.6f, 0.6f, 0.16f * 0.8485281f)]
-    [InlineData(0f, -0.5f, 0.08f)]
-    public void One_physics_step_moves_the_character_by_speed_times_the_clamped_direction(float x, float y, float distance)
+    [InlineData(1f, 0f, 1f)]
+    [InlineData(3f, 2f, 1f)]
+    [InlineData(0.6f, 0.6f, 0.8485281f)]
+    [InlineData(0f, -0.5f, 0.5f)]
+    public void One_physics_step_moves_the_character_by_speed_times_the_clamped_direction(float x, float y, float length)
     {
+        float distance = Pc.controller!.movementSpeed * GameTestHost.FrameDelta * length;
         var before = Pc.transform.position;
         _host.Player.Joystick(new Vector2(x, y), UiJoystick.e_Action.EXECUTING);
         _host.Step();
@@ -64,10 +65,11 @@ public sealed class MovementTests : IDisposable
     public void A_temporary_speed_lasts_until_reset_which_returns_to_the_last_permanent_speed()
     {
         var controller = Pc.controller!;
+        float walk = controller.movementSpeed;
         controller.SetSpeed(12f, false);
         Assert.Equal(12f, controller.movementSpeed);
         controller.ResetSpeed();
-        Assert.Equal(8f, controller.movementSpeed);
+        Assert.Equal(walk, controller.movementSpeed);
         controller.SetSpeed(5f, true);
         controller.SetSpeed(9f, false);
         controller.ResetSpeed();

@@ -231,19 +231,20 @@ public sealed class ShotTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 8f)]
-    [InlineData(2, 16f)]
-    public void The_lightning_speeds_its_user_up_by_skill_level_while_it_fires_and_resets_at_the_end(int skill, float speed)
+    [InlineData(0, 1f)]
+    [InlineData(2, 2f)]
+    public void The_lightning_speeds_its_user_up_by_skill_level_while_it_fires_and_resets_at_the_end(int skill, float factor)
     {
+        float walk = Pc.controller!.movementSpeed;
         ZTBehaviour.DATAMANAGER!.SetSkillLevel("Thunder", skill);
         var source = Lightning(upgraded: true);
         Pc.aggroSystem!.enabled = false;
         Pc.powerManager!.AddPowerSource(source);
         _host.Step();
         Assert.True(source.isShotLive);
-        Assert.Equal(speed, Pc.controller!.movementSpeed);
+        Assert.Equal(factor * walk, Pc.controller!.movementSpeed, 4);
         Pc.powerManager.ClearPowers();
-        Assert.Equal(8f, Pc.controller.movementSpeed);
+        Assert.Equal(walk, Pc.controller.movementSpeed);
         Assert.Contains("ElectricityZapLoop", _host.Sound.pauses);
     }
 
