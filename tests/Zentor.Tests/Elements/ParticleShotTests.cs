@@ -17,7 +17,7 @@ public sealed class ParticleShotTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static Color ColorOf(Enemy e) => e.transform.Find("Hips")!.GetComponent<MeshRenderer>()!.material.color;
+    private static Color ColorOf(Enemy e) => e.charaRenderer!.material.color;
 
     /// <summary>
     /// A shipped stream (<c>Shots/FireBreath</c>, <c>Shots/WaterJet</c>) held by nobody at <paramref name="at"/>,
@@ -51,33 +51,41 @@ public sealed class ParticleShotTests : IDisposable
         Shipped<FireBreath>("Shots/FireBreath", new Vector3(0, 1, 2));
 
         Assert.True(_host.Host.RunUntil(() => enemy.IsDead(), 0.5f));
-        var hips = enemy.transform.Find("Hips")!.GetComponent<MeshRenderer>()!;
-        Assert.Equal(burns, hips.material.name == "Burn");
+        var look = enemy.charaRenderer!;
+        Assert.Equal(burns, look.material.name == "Burn");
 
         _host.RunFor(0.3f);
         var black = new Color(0f, 0f, 0f, 1f);
         Assert.Equal(burns, ColorOf(enemy) == black);
-        Assert.True(hips.material.GetFloat(Material.Dissolve) < 0.5f);
+        Assert.True(look.material.GetFloat(Material.Dissolve) < 0.5f);
 
         _host.RunFor(1.5f);
-        Assert.Equal(burns ? 1f : 0f, hips.material.GetFloat(Material.Dissolve), 3);
+        Assert.Equal(burns ? 1f : 0f, look.material.GetFloat(Material.Dissolve), 3);
     }
 
     [Fact]
-    public void A_dead_characters_ragdoll_in_the_flames_is_left_alone_and_a_wall_they_reach_stands()
+    public void An_enemy_flame_reaching_the_dead_players_ragdoll_leaves_it_alone_and_a_wall_it_reaches_stands()
     {
-        ZTBehaviour.DATAMANAGER!.SetSkillLevel("Fire", 5);
-        var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 0, 4));
-        enemy.Die();
+        var pc = _host.Player.character!;
+        pc.Die();
+        _host.RunFor(1f);
+        var hips = pc.GetComponent<Ragdoll>()!.GetFirstRigidbody()!;
         var wall = new SceneObject("Wall") { layer = Layers.Decors };
         wall.AddComponent<BoxCollider>().size = new Vector3(3f, 3f, 0.5f);
         var placed = EngineObject.Instantiate(wall, new Vector3(10, 1, 5), Quaternion.Identity, _host.Map.transform);
-        Shipped<FireBreath>("Shots/FireBreath", new Vector3(0, 1, 2));
-        Shipped<FireBreath>("Shots/FireBreath", new Vector3(10, 1, 2));
+        // The enemies' side, low over the ragdoll lying on the floor.
+        Shipped<FireBreath>("Shots/FireBreath", pc.transform.position + new Vector3(0f, 0.3f, -3f), Layers.Enemy);
+        Shipped<FireBreath>("Shots/FireBreath", new Vector3(10, 1, 2), Layers.Enemy);
 
-        _host.RunFor(0.5f);
+        float fastest = 0f;
+        for (int i = 0; i < 25; i++)
+        {
+            _host.Step();
+            fastest = MathF.Max(fastest, hips.velocity.Length());
+        }
 
-        Assert.NotEqual("Burn", enemy.transform.Find("Hips")!.GetComponent<MeshRenderer>()!.material.name);
+        // A second death blow would throw the hips at 200 m/s.
+        Assert.InRange(fastest, 0f, 20f);
         Assert.True(placed);
     }
 

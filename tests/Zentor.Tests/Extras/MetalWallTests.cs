@@ -41,7 +41,7 @@ public sealed class MetalWallTests : IDisposable
         Assert.Same(_host.Game.trash, enemy.transform.parent);
         // The death has made the bones a ragdoll; each takes 50 N·s upward for every shard that reached the
         // enemy in that step, and the death itself runs once.
-        foreach (var bone in new[] { "Hips", "Hips/Head" })
+        foreach (var bone in new[] { "Hips", "Hips/Chest/Head" })
         {
             var body = enemy.transform.Find(bone)!.GetComponent<Rigidbody>()!;
             float throws = body.velocity.Y / (MetalWall.THROW_IMPULSE.Y / body.mass);
@@ -67,7 +67,7 @@ public sealed class MetalWallTests : IDisposable
             fastestUp = MathF.Max(fastestUp, hips.velocity.Y);
         }
 
-        // One throw would send the 1 kg hips up at 50 m/s.
+        // One throw would send the 1.25 kg hips up at 40 m/s.
         Assert.InRange(fastestUp, 0f, 2f);
     }
 
