@@ -100,7 +100,8 @@ public static class CombatFixtures
         source.onUseAnimation = "Attack";
         source.pfProjectile = Shot(element, fireRate).GetComponent<AProjectile>();
         enemy.enemyPower = source;
-        root.SetLayerRec(Layers.Enemy);
+        // As in the shipped enemies: the body and its source on the enemies' layer, the bones on the default one.
+        src.layer = Layers.Enemy;
         return root;
     }
 
