@@ -228,6 +228,122 @@ public sealed class LanguageScreenshotTests
         Assert.False(run.Log.Contains("no font has"), "a character of the tables has no font");
     }
 
+    [DisplayFact]
+    public void Thai_marks_sit_on_their_consonants_and_stack_without_touching()
+    {
+        using var run = new MenuGameRun(window: true);
+        var game = run.Game;
+        run.RunFor(0.5f);
+        ChooseLanguage(run, "TH");
+        run.RunFor(0.3f);
+        var home = Shot(run, "th-home.png");
+        AssertAllTranslated(run, "TH", "Thai home");
+        AssertDrawn(run, home, "Thai home");
+        run.Tap(game.menuHome!.bSetting!);
+        run.RunFor(0.2f);
+        var settings = Shot(run, "th-settings.png");
+        var window = ZTBehaviour.ZTMANAGER!.settingManager!.settingsWindow!.sceneObject;
+        AssertDrawn(run, settings, "Thai settings", window);
+        Assert.Contains(VisibleTexts(run, window), t => t.text.text == "การตั้งค่า");
+
+        // Every line of the table, and what it lacks of the letters it has (only those are rasterised): tall
+        // consonants under stacked marks and under SARA AM.
+        var table = ZTBehaviour.ZTMANAGER.i18nManager!.i18NResourcesManager!.GetStrings("TH")!;
+        var lines = table.Values.SelectMany(v => v.Split('\n')).Append("ปั้น ฟี่ ป้ำ").ToList();
+        var problems = new List<string>();
+        foreach (var line in lines) problems.AddRange(MarkPlacementFaults(run.Renderer!.Fonts, line));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// Draws each glyph of a line alone, 96 pixels high, and finds the marks that are misplaced: a mark whose ink
+    /// touches another glyph's, one that is not seen, an upper mark floating more than a quarter of the text size above
+    /// what it stands on (its consonant, or the upper mark it stacks on), a below vowel not under its consonant.
+    /// </summary>
+    private static List<string> MarkPlacementFaults(Platform.Desktop.FontLibrary fonts, string line)
+    {
+        const float px = 96f;
+        var faults = new List<string>();
+        var run = fonts.Layout(line);
+        int n = run.Codepoints.Length;
+        int width = (int)(run.Width * px + px), height = (int)(px * 2f);
+        var masks = new bool[n][];
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                fonts.DrawGlyph(run, i, new Vector2(px * 0.5f, px * 0.5f), px, Raylib_cs.Color.White);
+                Raylib.EndTextureMode();
+                var image = Raylib.LoadImageFromTexture(target.Texture);
+                Raylib.ImageFlipVertical(ref image);
+                masks[i] = new bool[width * height];
+                for (int y = 0; y < height; y++)
+                    for (int x = 0; x < width; x++)
+                        masks[i][y * width + x] = Raylib.GetImageColor(image, x, y).R >= 110;
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        // The ink rows of glyph i, within the columns [left, right] (another glyph's, where it meets it).
+        (int top, int bottom, int count, int left, int right) Rows(int i, int left = 0, int right = int.MaxValue)
+        {
+            int top = int.MaxValue, bottom = -1, count = 0, l = int.MaxValue, r = -1;
+            for (int p = 0; p < masks[i].Length; p++)
+            {
+                int x = p % width;
+                if (!masks[i][p] || x < left || x > right) continue;
+                top = Math.Min(top, p / width);
+                bottom = Math.Max(bottom, p / width);
+                l = Math.Min(l, x);
+                r = Math.Max(r, x);
+                count++;
+            }
+            return (top, bottom, count, l, r);
+        }
+        static bool Below(int c) => c is >= 0x0E38 and <= 0x0E3A or >= 0xF718 and <= 0xF71A;
+        int consonant = -1, under = -1;
+        for (int i = 0; i < n; i++)
+        {
+            int c = run.Codepoints[i];
+            if (!Platform.Desktop.Bidi.IsMark(c))
+            {
+                consonant = under = i;
+                continue;
+            }
+            string name = $"\"{line}\": U+{c:X4} after U+{(consonant < 0 ? 0 : run.Codepoints[consonant]):X4}";
+            var mark = Rows(i);
+            if (mark.count < 20) { faults.Add(name + " is not seen"); continue; }
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i) continue;
+                int touching = 0;
+                for (int p = 0; p < masks[i].Length; p++) if (masks[i][p] && masks[j][p]) touching++;
+                if (touching > 2) faults.Add($"{name} touches U+{run.Codepoints[j]:X4} ({touching} pixels)");
+            }
+            if (consonant < 0) continue;
+            var basis = Rows(consonant, mark.left, mark.right);
+            if (basis.count == 0) basis = Rows(consonant);
+            if (Below(c))
+            {
+                if (mark.top < basis.bottom - 2) faults.Add($"{name} is not under its consonant");
+                continue;
+            }
+            var standsOn = Rows(under, mark.left, mark.right);
+            if (standsOn.count == 0) standsOn = Rows(under);
+            if (mark.bottom > standsOn.top) faults.Add($"{name} is not above U+{run.Codepoints[under]:X4}");
+            else if (standsOn.top - mark.bottom > 0.25f * px) faults.Add($"{name} floats {standsOn.top - mark.bottom} pixels above U+{run.Codepoints[under]:X4}");
+            under = i;
+        }
+        return faults;
+    }
+
     /// <summary>Every label's key is in every shipped table, and its text fits the width of its rectangle at its font size.</summary>
     [DisplayFact]
     public void Every_label_is_translated_and_fits_its_rectangle_in_every_language()
