@@ -344,6 +344,108 @@ public sealed class LanguageScreenshotTests
         return faults;
     }
 
+    /// <summary>
+    /// Whether a text the ad stand-in drew is one of <paramref name="table"/>'s ad texts (a countdown with its
+    /// seconds filled in), or only digits (the close button's seconds).
+    /// </summary>
+    private static bool IsAdText(IReadOnlyDictionary<string, string> table, string text)
+    {
+        if (text.All(char.IsDigit)) return true;
+        foreach (var key in Platform.Desktop.AdOverlay.Texts.Keys)
+        {
+            if (!table.TryGetValue(key, out var entry)) continue;
+            if (entry == text) return true;
+            int at = entry.IndexOf("{0}", StringComparison.Ordinal);
+            if (at >= 0 && text.Length > entry.Length - 3 && text.StartsWith(entry[..at], StringComparison.Ordinal)
+                && text.EndsWith(entry[(at + 3)..], StringComparison.Ordinal)
+                && text[at..(text.Length - (entry.Length - at - 3))].All(char.IsDigit)) return true;
+        }
+        return false;
+    }
+
+    private static void AssertAdInFrench(MenuGameRun run, string screen)
+    {
+        var french = ZTBehaviour.ZTMANAGER!.i18nManager!.i18NResourcesManager!.GetStrings("FR")!;
+        var english = ZTBehaviour.ZTMANAGER.i18nManager.i18NResourcesManager.GetStrings("EN")!;
+        var shown = run.AdScreen.ShownTexts;
+        Assert.NotEmpty(shown);
+        foreach (var text in shown)
+        {
+            Assert.True(IsAdText(french, text), $"{screen}: \"{text}\" is not a French ad text");
+            Assert.False(!text.All(char.IsDigit) && IsAdText(english, text), $"{screen}: \"{text}\" is English");
+            Assert.All(run.Renderer!.Fonts.Layout(text).Faces, f => Assert.True(f >= 0, $"{screen}: \"{text}\" has a character no font has"));
+        }
+    }
+
+    [DisplayFact]
+    public void In_french_the_stand_in_ads_and_banner_leave_no_english()
+    {
+        using var run = new MenuGameRun(window: true);
+        var game = run.Game;
+        run.RunFor(0.5f);
+        ChooseLanguage(run, "FR");
+        Assert.True(run.RunUntil(() => run.Ads.Banners.Any(b => b.IsDrawn), 5f), "no banner on the home screen");
+        run.Step();
+        Shot(run, "fr-banner.png");
+        AssertAdInFrench(run, "banner");
+        Assert.Contains("Publicité", run.AdScreen.ShownTexts);
+
+        var ads = ZTBehaviour.ZTMANAGER!.adsManager!;
+        ads.delayInterstitialOverride = 0f;
+        ads.ResetInterstitialDelay();
+        run.Tap(game.menuHome!.bPlay!);
+        foreach (var enemy in game.map!.GetComponentsInChildren<Enemy>()) enemy.Die();
+        Assert.True(run.RunUntil(() => game.state == Game.States.Win, 5f));
+        run.RunFor(2.2f);
+        run.Tap(game.menuWin!.bNext!);
+        run.RunFor(0.5f);
+        Assert.NotNull(run.Ads.CurrentAd);
+        Shot(run, "fr-stand-in-ad.png");
+        AssertAdInFrench(run, "interstitial");
+        Assert.Contains(run.AdScreen.ShownTexts, t => t.StartsWith("Fin de la publicité dans ", StringComparison.Ordinal));
+        run.RunFor(1.5f);
+        run.Step();
+        AssertAdInFrench(run, "ended interstitial");
+        Assert.Contains("Publicité terminée", run.AdScreen.ShownTexts);
+        run.TapAd(Platform.Desktop.AdOverlay.CloseButton.center);
+
+        run.Ads.LoadRewarded("rewarded-test");
+        Assert.True(run.RunUntil(() => run.Ads.IsRewardedReady("rewarded-test"), 5f));
+        run.Ads.ShowRewarded("rewarded-test");
+        run.RunFor(0.3f);
+        Shot(run, "fr-stand-in-rewarded.png");
+        AssertAdInFrench(run, "rewarded");
+        Assert.Contains("Publicité récompensée", run.AdScreen.ShownTexts);
+        Assert.False(run.Log.Contains("Couldn't find the"), "an ad text's key is missing from the French table");
+    }
+
+    /// <summary>The ad stand-in's texts are in every table, keep their seconds, and fit the width of the screen at their size.</summary>
+    [DisplayFact]
+    public void Every_ad_text_is_translated_and_fits_the_screen_in_every_language()
+    {
+        using var run = new MenuGameRun(window: true);
+        var fonts = run.Renderer!.Fonts;
+        var resources = ZTBehaviour.ZTMANAGER!.i18nManager!.i18NResourcesManager!;
+        const float margin = 60f;
+        var faults = new List<string>();
+        foreach (var (code, table) in resources.i18ns)
+            foreach (var (key, english) in Platform.Desktop.AdOverlay.Texts)
+            {
+                if (!table.TryGetValue(key, out var entry) || entry.Length == 0) { faults.Add($"{code} {key}: no translation"); continue; }
+                if (english.Contains("{0}") != entry.Contains("{0}")) faults.Add($"{code} {key}: \"{entry}\" does not keep the seconds");
+                if (code != "EN" && entry == english) faults.Add($"{code} {key}: \"{entry}\" is the English");
+                float size = key switch
+                {
+                    "AD_TITLE" or "AD_REWARDED_TITLE" => Platform.Desktop.AdOverlay.TitleSize,
+                    "AD_SAMPLE" => Platform.Desktop.AdOverlay.SampleSize,
+                    _ => Platform.Desktop.AdOverlay.CountdownSize,
+                };
+                float need = fonts.MeasureLine(entry.Replace("{0}", "30"), size);
+                if (need > Platform.Desktop.Letterbox.ReferenceWidth - 2f * margin) faults.Add($"{code} {key}: \"{entry}\" needs {need:0} of {Platform.Desktop.Letterbox.ReferenceWidth - 2f * margin:0}");
+            }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>Every label's key is in every shipped table, and its text fits the width of its rectangle at its font size.</summary>
     [DisplayFact]
     public void Every_label_is_translated_and_fits_its_rectangle_in_every_language()
