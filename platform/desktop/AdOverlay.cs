@@ -79,7 +79,7 @@ public sealed class AdOverlay : IScreenLayer, IPointerOverlay
         if (_ads.CurrentAd is { } ad) DrawAd(context, ad);
     }
 
-    // The placement and ad unit names are the game's own identifiers, not for the player: they are in the log.
+    // The placement and ad unit names are the game's own identifiers, not for the player (the mediation log names the unit).
     private void DrawBanner(ScreenContext context, BannerState banner)
     {
         var r = BannerRect(banner);
