@@ -12,10 +12,12 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragLocal;
         out vec3 fragWorld;
@@ -23,6 +25,7 @@ internal static class Shaders
         void main()
         {
             fragLocal = vertexPosition;
+            fragColor = vertexColor;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
             fragLight = lightVP * world;
@@ -33,6 +36,7 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
+        in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragLocal;
         in vec3 fragWorld;
@@ -102,17 +106,21 @@ internal static class Shaders
 
         void main()
         {
+        #ifdef DISSOLVE
             if (dissolve > 0.0 && noise(fragLocal * 6.0) < dissolve) discard;
+        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 albedo = colDiffuse.rgb;
+            // A mesh drawn on its own has white vertices and its colour in colDiffuse; a merged batch the other way round.
+            vec4 base = colDiffuse * fragColor;
+            vec3 albedo = base.rgb;
             if (textured > 0.5) albedo *= surface(n);
-            if (unlit > 0.5) { finalColor = vec4(albedo, colDiffuse.a); return; }
+            if (unlit > 0.5) { finalColor = vec4(albedo, base.a); return; }
             float diffuse = max(dot(n, -lightDir), 0.0);
             if (diffuse > 0.0) diffuse *= sunlight(n);
             // Sky light from above, less from the ground bouncing back.
             vec3 ambient = ambientColor * (0.75 + 0.25 * n.y);
-            finalColor = vec4(albedo * (ambient + lightColor * diffuse), colDiffuse.a);
+            finalColor = vec4(albedo * (ambient + lightColor * diffuse), base.a);
         }
         """;
 
