@@ -19,6 +19,8 @@ public sealed class ThaiShapingTests
     [InlineData("น้ำ", "0E19 0E4D 0E49 0E32")]
     [InlineData("ฟ้ำ", "0E1F F711 F714 0E32")]
     [InlineData("กำ", "0E01 0E4D 0E32")]
+    // A tone mark typed after SARA AM goes over the consonant all the same.
+    [InlineData("กำ่", "0E01 0E4D 0E48 0E32")]
     // Below vowels go under the tails of ฎ ฏ; ญ ฐ lose their tails for them.
     [InlineData("ฎุ", "0E0E F718")]
     [InlineData("ญู", "F70F 0E39")]

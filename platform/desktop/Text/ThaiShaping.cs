@@ -65,10 +65,19 @@ public static class ThaiShaping
             // SARA AM's ring sits where an upper vowel does, split or whole: a tone mark stacks over it.
             bool upper = closedByAm;
             bool below = false;
+            var marks = new List<int>(end - i + 1);
             for (int k = i + 1; k < end; k++)
             {
+                marks.Add(text[k]);
                 upper |= IsUpperVowel(text[k]);
                 below |= IsBelowVowel(text[k]);
+            }
+            int next = end;
+            if (am)
+            {
+                // A tone mark typed after SARA AM still belongs over the consonant, above the ring.
+                next = end + 1;
+                while (next < text.Length && IsTone(text[next])) marks.Add(text[next++]);
             }
             bool tall = IsTall(c);
             int baseForm = c;
@@ -78,9 +87,8 @@ public static class ThaiShaping
             bool descender = c is 0x0E0E or 0x0E0F;
             // NIKHAHIT of SARA AM goes on the consonant first, so a tone mark written before SARA AM sits above it.
             if (am) output.Add(tall ? Pick(has, 0xF711, Nikhahit) : Nikhahit);
-            for (int k = i + 1; k < end; k++)
+            foreach (int m in marks)
             {
-                int m = text[k];
                 int form = m;
                 if (IsTone(m))
                 {
@@ -101,7 +109,7 @@ public static class ThaiShaping
                 output.Add(form);
             }
             if (am) output.Add(SaraAa);
-            i = am ? end + 1 : end;
+            i = next;
         }
         return output.ToArray();
     }
