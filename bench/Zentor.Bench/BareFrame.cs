@@ -11,76 +11,144 @@ using UIText = Platform.Engine.UI.Text;
 namespace Zentor.Bench;
 
 /// <summary>
-/// A copy of one frame of a runtime's picture, taken once, that plain raylib calls draw again: the main
-/// camera, every enabled mesh with raylib's default unlit material in its colour, the live particles as
-/// billboards, and the UI's images (with their sprites) and texts. The baseline the engine's frame is
-/// measured against: the same primitives without the engine's lighting, shadows, textures or passes.
+/// One frame of a runtime's picture copied once, then drawn again and again with plain raylib calls: what a
+/// hand-written raylib program would spend on the same picture. It uses the renderer's own shaders and GL
+/// helpers (the lit shader, the shadow map, the merged vertex lists) and draws the same meshes (those the
+/// view can show, merged by surface once at capture, and those over the shadowed square for its pass), the same passes (the sun's
+/// shadow map, the sky, blob shadows on Low, the edge smoothing through an off-screen picture on High), the
+/// preset's share of the live particles as billboards, and the UI's images and texts. It walks no scene,
+/// culls, sorts, merges or lays out nothing per frame: the engine's frame against it is the engine's cost.
 /// </summary>
 internal sealed unsafe class BareFrame : IDisposable
 {
-    private readonly List<(Mesh mesh, Matrix4x4 matrix, Raylib_cs.Color color)> _meshes = new();
+    private readonly PrimitiveMeshes _shapes = new();
+    private readonly LitProgram _lit = new(dissolving: false);
+    private readonly Shader _depth = RaylibRenderer.LoadShader(Shaders.DepthVertex, Shaders.DepthFragment);
+    private readonly Shader _backdrop = Raylib.LoadShaderFromMemory(Shaders.BackdropVertex, Shaders.BackdropFragment);
+    private readonly Shader _smooth = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
+    private readonly ShadowMap _shadow = new();
+    private readonly Raylib_cs.Material _depthMaterial = Raylib.LoadMaterialDefault();
+    private readonly Raylib_cs.Material _quadMaterial = Raylib.LoadMaterialDefault();
+    private readonly List<(Mesh mesh, Texture2D? texture, float tiling, bool unlit)> _meshes = new();
+    private readonly List<Mesh> _casters = new();
+    private readonly List<Matrix4x4> _blobs = new();
     private readonly List<(bool additive, Vector3[] positions, float[] sizes, Raylib_cs.Color[] colors)> _particles = new();
     private readonly List<(Texture2D texture, Rectangle source, Rectangle window, Raylib_cs.Color tint)> _images = new();
     private readonly List<(string text, Vector2 at, float px, Raylib_cs.Color tint)> _texts = new();
-    private readonly Dictionary<PrimitiveKind, Mesh> _gen = new();
-    private readonly Raylib_cs.Material _material;
-    private readonly Texture2D _disc;
-    private readonly Font _font;
+    private readonly RaylibRenderer _renderer;
+    private RenderTexture2D _target;
     private Camera3D _camera;
+    private float _near, _far, _fov;
     private Raylib_cs.Color _background = Raylib_cs.Color.DarkBlue;
+    private Texture2D? _sky;
     private Letterbox _view;
+    private RenderQuality _quality = RenderQuality.Current;
+    private Matrix4x4 _lightView, _lightVP;
+    private Vector3 _lightDir, _lightColor, _ambient;
 
     public BareFrame(RaylibRenderer renderer)
     {
-        _material = Raylib.LoadMaterialDefault();
-        _disc = renderer.Textures.ParticleDisc;
-        _font = renderer.Fonts.Font;
-        _gen[PrimitiveKind.Box] = Raylib.GenMeshCube(1, 1, 1);
-        _gen[PrimitiveKind.Sphere] = Raylib.GenMeshSphere(0.5f, 16, 16);
-        _gen[PrimitiveKind.Cylinder] = Raylib.GenMeshCylinder(0.5f, 2, 16);
-        _gen[PrimitiveKind.Cone] = Raylib.GenMeshCone(0.5f, 1, 16);
-        _gen[PrimitiveKind.Capsule] = Raylib.GenMeshSphere(0.5f, 16, 16);
-        _gen[PrimitiveKind.Plane] = Raylib.GenMeshPlane(10, 10, 1, 1);
+        _renderer = renderer;
+        _depthMaterial.Shader = _depth;
     }
 
-    /// <summary>Live particles in the copy.</summary>
+    /// <summary>Live particles drawn by the copy.</summary>
     public int Particles { get; private set; }
 
-    /// <summary>Meshes in the copy.</summary>
-    public int Meshes => _meshes.Count;
+    /// <summary>Meshes in the copy (merged into fewer draw calls).</summary>
+    public int Meshes { get; private set; }
 
     public void Capture(Runtime runtime, RaylibRenderer renderer, Letterbox view)
     {
         _view = view;
+        _quality = RenderQuality.Current;
         var scene = runtime.ActiveScene;
-        if (Platform.Engine.Rendering.Camera.MainOf(scene) is { } cam)
+        var cam = Platform.Engine.Rendering.Camera.MainOf(scene) ?? throw new InvalidOperationException("no camera");
+        var ct = cam.transform;
+        _camera = new Camera3D(GlSpace.Point(ct.position), GlSpace.Point(ct.position + ct.forward), GlSpace.Direction(ct.up), cam.fieldOfView, CameraProjection.Perspective);
+        _near = Math.Max(0.01f, cam.nearClipPlane);
+        _far = Math.Max(_near + 0.01f, cam.farClipPlane);
+        _fov = cam.fieldOfView;
+        _background = ScreenContext.ToRaylib(cam.backgroundColor.WithAlpha(1f));
+        _sky = cam.backdrop is { Length: > 0 } path ? renderer.Textures.GetSurface(path) : null;
+
+        var light = Light.MainOf(scene);
+        var sun = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.transform.forward;
+        var lc = light is null ? new Platform.Engine.Rendering.Color(0.85f, 0.85f, 0.85f) : light.color * light.intensity;
+        var amb = light is null ? new Platform.Engine.Rendering.Color(0.4f, 0.4f, 0.45f) : light.ambientColor;
+        _lightDir = Vector3.Normalize(GlSpace.Direction(sun));
+        _lightColor = new Vector3(lc.r, lc.g, lc.b);
+        _ambient = new Vector3(amb.r, amb.g, amb.b);
+        bool shadows = _quality.shadowMapSize > 0 && _shadow.Ensure(_quality.shadowMapSize);
+        if (shadows)
         {
-            var t = cam.transform;
-            _camera = new Camera3D(GlSpace.Point(t.position), GlSpace.Point(t.position + t.forward), GlSpace.Direction(t.up), cam.fieldOfView, CameraProjection.Perspective);
-            _background = ScreenContext.ToRaylib(cam.backgroundColor.WithAlpha(1f));
+            var focus = ShadowMap.Focus(ct.position, ct.forward);
+            _lightView = _shadow.LightView(GlSpace.Point(focus), _lightDir);
         }
+
+        // The meshes the view or the shadowed square can show, merged by surface.
+        var culling = new ViewCulling(ct.position, ct.rotation, cam.fieldOfView, view.width / (float)Math.Max(1, view.height), cam.nearClipPlane, cam.farClipPlane);
+        var groups = new Dictionary<(string? texture, float tiling, bool unlit), MergedGeometry>();
+        foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh.mesh);
+        foreach (var mesh in _casters) Raylib.UnloadMesh(mesh);
         _meshes.Clear();
+        _casters.Clear();
+        _blobs.Clear();
+        var casters = new MergedGeometry();
+        Meshes = 0;
         foreach (var m in SceneRegistry<MeshRenderer>.Of(scene))
-            if (m.enabled)
-                _meshes.Add((_gen[m.primitive], Matrix4x4.Transpose(GlSpace.Matrix(m.transform.localToWorldMatrix)), ScreenContext.ToRaylib(m.material?.color ?? Platform.Engine.Rendering.Color.white)));
+        {
+            if (!m.enabled || m.material is { IsTransparent: true }) continue;
+            var t = m.transform;
+            float r = ViewCulling.Radius(m.primitive, t.lossyScale);
+            bool over = false;
+            if (shadows && m.material is not { unlit: true })
+            {
+                var p = Vector3.Transform(GlSpace.Point(t.position), _lightView);
+                over = MathF.Abs(p.X) <= ShadowMap.HalfExtent + r && MathF.Abs(p.Y) <= ShadowMap.HalfExtent + r;
+            }
+            if (m.castBlobShadow && !shadows)
+            {
+                float ground = renderer.GroundHeight?.Invoke(t.position) ?? 0f;
+                float d = Math.Max(0.01f, m.blobShadowRadius * 2f);
+                _blobs.Add(Matrix4x4.Transpose(GlSpace.Matrix(Matrix4x4.CreateScale(d, 1f, d) * Matrix4x4.CreateTranslation(t.position.X, ground + 0.02f, t.position.Z))));
+            }
+            if (over)
+            {
+                var caster = _shapes[m.primitive];
+                if (!casters.Fits(caster))
+                {
+                    _casters.Add(casters.Upload(dynamic: false));
+                    casters.Clear();
+                }
+                casters.Append(caster, _shapes.BaseOf(m.primitive) * GlSpace.Matrix(t.localToWorldMatrix), MergedGeometry.ColorOf(m));
+            }
+            if (!culling.MayShow(m)) continue;
+            var key = (m.material?.texture is { Length: > 0 } tex ? tex : null, m.material?.tiling ?? 4f, m.material?.unlit ?? false);
+            if (!groups.TryGetValue(key, out var g)) groups.Add(key, g = new MergedGeometry());
+            var shape = _shapes[m.primitive];
+            if (!g.Fits(shape))
+            {
+                _meshes.Add((g.Upload(dynamic: false), key.Item1 is { } p1 ? renderer.Textures.GetSurface(p1) : null, key.Item2, key.Item3));
+                g.Clear();
+            }
+            g.Append(shape, _shapes.BaseOf(m.primitive) * GlSpace.Matrix(t.localToWorldMatrix), MergedGeometry.ColorOf(m));
+            Meshes++;
+        }
+        if (casters.VertexCount > 0) _casters.Add(casters.Upload(dynamic: false));
+        foreach (var (key, g) in groups)
+            if (g.VertexCount > 0) _meshes.Add((g.Upload(dynamic: false), key.texture is { } p2 ? renderer.Textures.GetSurface(p2) : null, key.tiling, key.unlit));
+
         _particles.Clear();
         Particles = 0;
+        uint keep = _quality.particleDensity >= 1f ? uint.MaxValue : (uint)(Math.Max(0f, _quality.particleDensity) * uint.MaxValue);
         if (runtime.TryGetSystem(out ParticleSimulation simulation))
             foreach (var ps in simulation.Systems)
             {
                 if (ps is null || !ps.IsAlive || !ps.isActiveAndEnabled) continue;
-                var particles = ps.Particles;
-                var positions = new Vector3[particles.Length];
-                var sizes = new float[particles.Length];
-                var colors = new Raylib_cs.Color[particles.Length];
-                for (int i = 0; i < particles.Length; i++)
-                {
-                    positions[i] = GlSpace.Point(ps.WorldPosition(particles[i]));
-                    sizes[i] = particles[i].size;
-                    colors[i] = ScreenContext.ToRaylib(particles[i].color);
-                }
-                _particles.Add((ps.additive, positions, sizes, colors));
-                Particles += particles.Length;
+                var kept = ps.Particles.ToArray().Where(p => p.seed <= keep && p.size > 0f && p.color.a > 0f).ToArray();
+                _particles.Add((ps.additive, kept.Select(p => GlSpace.Point(ps.WorldPosition(p))).ToArray(), kept.Select(p => p.size).ToArray(), kept.Select(p => ScreenContext.ToRaylib(p.color)).ToArray()));
+                Particles += kept.Length;
             }
         _images.Clear();
         _texts.Clear();
@@ -99,26 +167,110 @@ internal sealed unsafe class BareFrame : IDisposable
                         break;
                     case UIText text when text.text.Length > 0:
                         float px = text.fontSize * MathF.Abs(item.scale.Y);
-                        float width = Raylib.MeasureTextEx(_font, text.text, px, ScreenContext.LetterSpacing(px)).X;
+                        float width = Raylib.MeasureTextEx(renderer.Fonts.Font, text.text, px, ScreenContext.LetterSpacing(px)).X;
                         var topLeft = TextLayout.LineTopLeft(item.rect, text.alignment, 0, 1, width, px);
                         _texts.Add((text.text, view.ViewToWindow(topLeft), px, tint));
                         break;
                 }
             }
+        if (_quality.antiAliasing && _target.Id == 0)
+        {
+            _target = Raylib.LoadRenderTexture(view.width, view.height);
+            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        }
     }
 
     public void Draw()
     {
+        bool shadows = _quality.shadowMapSize > 0 && _shadow.Size > 0;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib.DrawRectangle(_view.x, _view.y, _view.width, _view.height, _background);
-        Raylib.BeginMode3D(_camera);
-        foreach (var (mesh, matrix, color) in _meshes)
+        if (shadows) DrawShadowMap();
+        _lit.SetLight(_lightDir, _lightColor, _ambient, shadows ? Math.Clamp(_quality.shadowSamples, 1, 3) : 0, shadows ? 1f / _shadow.Size : 0f, shadows ? _shadow.Depth : default);
+        if (_quality.antiAliasing)
         {
-            _material.Maps[0].Color = color;
-            Raylib.DrawMesh(mesh, _material, matrix);
+            Raylib.BeginTextureMode(_target);
+            Rlgl.ClearScreenBuffers();
+            DrawWorld(new Letterbox(0, 0, _view.width, _view.height, _view.scale));
+            Raylib.EndTextureMode();
+            Raylib.SetShaderValue(_smooth, Raylib.GetShaderLocation(_smooth, "texel"), new Vector2(1f / _view.width, 1f / _view.height), ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_smooth);
+            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _view.width, -_view.height), new Rectangle(_view.x, _view.y, _view.width, _view.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
         }
-        var src = new Rectangle(0, 0, _disc.Width, _disc.Height);
+        else DrawWorld(_view);
+        foreach (var (texture, source, window, tint) in _images) Raylib.DrawTexturePro(texture, source, window, Vector2.Zero, 0f, tint);
+        foreach (var (text, at, px, tint) in _texts) Raylib.DrawTextEx(_renderer.Fonts.Font, text, at, px, ScreenContext.LetterSpacing(px), tint);
+        Raylib.EndDrawing();
+    }
+
+    private void DrawShadowMap()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadow.Framebuffer);
+        Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(-ShadowMap.HalfExtent, ShadowMap.HalfExtent, -ShadowMap.HalfExtent, ShadowMap.HalfExtent, ShadowMap.Near, ShadowMap.Far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ForRaylib(_lightView));
+        _lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableDepthTest();
+        foreach (var mesh in _casters) Raylib.DrawMesh(mesh, _depthMaterial, Matrix4x4.Identity);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        End3D();
+        _lit.SetLightViewProjection(_lightVP);
+    }
+
+    private void DrawWorld(Letterbox view)
+    {
+        Raylib.DrawRectangle(view.x, view.y, view.width, view.height, _background);
+        Rlgl.DrawRenderBatchActive();
+        int fbHeight = Rlgl.GetFramebufferHeight();
+        Rlgl.Viewport(view.x, fbHeight - view.y - view.height, view.width, view.height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        double top = _near * Math.Tan(_fov * 0.5 * Math.PI / 180.0);
+        double right = top * view.width / view.height;
+        Rlgl.Frustum(-right, right, -top, top, _near, _far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ForRaylib(Matrix4x4.CreateLookAt(_camera.Position, _camera.Target, _camera.Up)));
+        Rlgl.EnableDepthTest();
+        foreach (var (mesh, texture, tiling, unlit) in _meshes)
+        {
+            _lit.SetSurface(Raylib_cs.Color.White, texture, _renderer.Textures.White, tiling, unlit);
+            _lit.Draw(mesh, Matrix4x4.Identity);
+        }
+        if (_sky is { } sky)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib.BeginShaderMode(_backdrop);
+            Rlgl.SetTexture(sky.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(-1f, 1f, 0f);
+            Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(-1f, -1f, 0f);
+            Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(1f, -1f, 0f);
+            Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(1f, 1f, 0f);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+            Raylib.EndShaderMode();
+        }
+        Rlgl.DisableDepthMask();
+        _quadMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _renderer.Textures.BlobShadow;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var blob in _blobs) Raylib.DrawMesh(_shapes.UnitQuad, _quadMaterial, blob);
+        Rlgl.EnableBackfaceCulling();
+        var disc = _renderer.Textures.ParticleDisc;
+        var src = new Rectangle(0, 0, disc.Width, disc.Height);
         foreach (var (additive, positions, sizes, colors) in _particles)
         {
             Rlgl.DrawRenderBatchActive();
@@ -126,19 +278,37 @@ internal sealed unsafe class BareFrame : IDisposable
             for (int i = 0; i < positions.Length; i++)
             {
                 var size = new Vector2(sizes[i], sizes[i]);
-                Raylib.DrawBillboardPro(_camera, _disc, src, positions[i], _camera.Up, size, size * 0.5f, 0f, colors[i]);
+                Raylib.DrawBillboardPro(_camera, disc, src, positions[i], _camera.Up, size, size * 0.5f, 0f, colors[i]);
             }
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
-        Raylib.EndMode3D();
-        foreach (var (texture, source, window, tint) in _images) Raylib.DrawTexturePro(texture, source, window, Vector2.Zero, 0f, tint);
-        foreach (var (text, at, px, tint) in _texts) Raylib.DrawTextEx(_font, text, at, px, ScreenContext.LetterSpacing(px), tint);
-        Raylib.EndDrawing();
+        Rlgl.EnableDepthMask();
+        End3D();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
     }
 
     public void Dispose()
     {
-        foreach (var m in _gen.Values) Raylib.UnloadMesh(m);
+        foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh.mesh);
+        foreach (var mesh in _casters) Raylib.UnloadMesh(mesh);
+        _meshes.Clear();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        _shadow.Dispose();
+        _lit.Dispose();
+        _shapes.Dispose();
+        Raylib.UnloadShader(_depth);
+        Raylib.UnloadShader(_backdrop);
+        Raylib.UnloadShader(_smooth);
     }
 }

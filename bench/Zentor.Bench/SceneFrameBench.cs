@@ -16,8 +16,8 @@ namespace Zentor.Bench;
 /// flight, on each quality preset. The game is composed as the app does it (its systems, the renderer with
 /// the particle and UI layers) and frozen in time once set up, so every iteration draws the same picture.
 /// <see cref="Engine"/> is the runtime's whole frame (every system, the game's own per-frame code, the
-/// renderer's passes); <see cref="BareRaylib"/> draws the same meshes, particles, UI images and texts with
-/// plain raylib calls, unlit and untextured.
+/// renderer's passes); <see cref="BareRaylib"/> draws the same picture with plain raylib calls and the
+/// renderer's shaders, copied once (see <see cref="BareFrame"/>).
 /// </summary>
 [SimpleJob(launchCount: 1, warmupCount: 3, iterationCount: 10)]
 public class SceneFrameBench
@@ -35,6 +35,7 @@ public class SceneFrameBench
     private DeviceServices? _services;
     private RaylibRenderer? _renderer;
     private BareFrame? _bare;
+
 
     [GlobalSetup]
     public void Setup()
@@ -66,7 +67,7 @@ public class SceneFrameBench
         _runtime.Time.timeScale = 0f;
         _bare = new BareFrame(_renderer);
         _bare.Capture(_runtime, _renderer, view);
-        Console.WriteLine($"// {Screen} on {RenderQuality.Current.name}: {ZTBehaviour.GAME!.map!.name}, {_bare.Meshes} meshes, {_bare.Particles} particles");
+        Console.WriteLine($"// {Screen} on {RenderQuality.Current.name}: {ZTBehaviour.GAME!.map!.name}, {_bare.Meshes} meshes in view, {_bare.Particles} particles drawn, merged {_renderer.LastBatching}");
     }
 
     private void StartFight()

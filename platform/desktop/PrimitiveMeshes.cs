@@ -5,7 +5,7 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// The GPU meshes of the built-in shapes, made once per window, with the offset that centres each on its
-/// object (raylib's cylinder and cone stand on their base). Sizes follow <see cref="PrimitiveKind"/>.
+/// object. Sizes follow <see cref="PrimitiveKind"/>.
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
@@ -14,12 +14,14 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     public PrimitiveMeshes()
     {
+        // Every curved shape is indexed, each vertex shared by the faces around it: a software rasteriser shades
+        // a vertex once per draw rather than once per triangle corner, about a fifth of the work of raylib's own.
         Set(PrimitiveKind.Box, Raylib.GenMeshCube(1f, 1f, 1f), 0f);
-        Set(PrimitiveKind.Sphere, Raylib.GenMeshSphere(0.5f, 16, 16), 0f);
+        Set(PrimitiveKind.Sphere, BuildSphere(0.5f, 16, 12), 0f);
         Set(PrimitiveKind.Capsule, BuildCapsule(0.5f, 1f, 16, 6), 0f);
-        Set(PrimitiveKind.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 16), -1f);
+        Set(PrimitiveKind.Cylinder, BuildCylinder(0.5f, 2f, 16), 0f);
         Set(PrimitiveKind.Plane, Raylib.GenMeshPlane(10f, 10f, 1, 1), 0f);
-        Set(PrimitiveKind.Cone, Raylib.GenMeshCone(0.5f, 1f, 16), -0.5f);
+        Set(PrimitiveKind.Cone, BuildCone(0.5f, 1f, 16), 0f);
         UnitQuad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
@@ -37,55 +39,135 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         _base[(int)kind] = System.Numerics.Matrix4x4.CreateTranslation(0f, yOffset, 0f);
     }
 
+    /// <summary>A ring of a shape turned about +Y: its height and radius, and its normal's up and outward parts.</summary>
+    private readonly record struct Ring(float y, float r, float ny, float nr);
+
+    /// <summary>A sphere of <paramref name="stacks"/> bands from pole to pole.</summary>
+    private static Mesh BuildSphere(float radius, int slices, int stacks)
+    {
+        var rings = new List<Ring>();
+        for (int i = 0; i <= stacks; i++)
+        {
+            float a = -MathF.PI / 2 + MathF.PI * i / stacks;
+            rings.Add(new(radius * MathF.Sin(a), radius * MathF.Cos(a), MathF.Sin(a), MathF.Cos(a)));
+        }
+        var b = new ShapeBuilder();
+        b.Lathe(rings, slices);
+        return b.Upload();
+    }
+
     /// <summary>A capsule along +Y: a cylinder of <paramref name="cylinderHeight"/> capped by two hemispheres.</summary>
     private static Mesh BuildCapsule(float radius, float cylinderHeight, int slices, int capRings)
     {
         // Rings from the bottom pole to the top pole; the two cap equators are separate rings so the
         // straight part gets its own height.
-        var rings = new List<(float y, float r, float ny, float nr)>();
+        var rings = new List<Ring>();
         float half = cylinderHeight * 0.5f;
         for (int i = 0; i <= capRings; i++)
         {
             float a = -MathF.PI / 2 + MathF.PI / 2 * i / capRings;
-            rings.Add((-half + radius * MathF.Sin(a), radius * MathF.Cos(a), MathF.Sin(a), MathF.Cos(a)));
+            rings.Add(new(-half + radius * MathF.Sin(a), radius * MathF.Cos(a), MathF.Sin(a), MathF.Cos(a)));
         }
         for (int i = 0; i <= capRings; i++)
         {
             float a = MathF.PI / 2 * i / capRings;
-            rings.Add((half + radius * MathF.Sin(a), radius * MathF.Cos(a), MathF.Sin(a), MathF.Cos(a)));
+            rings.Add(new(half + radius * MathF.Sin(a), radius * MathF.Cos(a), MathF.Sin(a), MathF.Cos(a)));
         }
-        int cols = slices + 1;
-        var mesh = new Mesh { VertexCount = rings.Count * cols, TriangleCount = (rings.Count - 1) * slices * 2 };
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
-        var v = mesh.VerticesAs<System.Numerics.Vector3>();
-        var n = mesh.NormalsAs<System.Numerics.Vector3>();
-        var t = mesh.TexCoordsAs<System.Numerics.Vector2>();
-        var idx = mesh.IndicesAs<ushort>();
-        int k = 0;
-        for (int r = 0; r < rings.Count; r++)
-        for (int s = 0; s <= slices; s++, k++)
+        var b = new ShapeBuilder();
+        b.Lathe(rings, slices);
+        return b.Upload();
+    }
+
+    /// <summary>A cylinder along +Y centred on its object, with flat ends.</summary>
+    private static Mesh BuildCylinder(float radius, float height, int slices)
+    {
+        float half = height * 0.5f;
+        var b = new ShapeBuilder();
+        b.Lathe([new(-half, radius, 0f, 1f), new(half, radius, 0f, 1f)], slices);
+        b.Disc(half, radius, slices, up: true);
+        b.Disc(-half, radius, slices, up: false);
+        return b.Upload();
+    }
+
+    /// <summary>A cone along +Y centred on its object: its point up, a flat base down.</summary>
+    private static Mesh BuildCone(float radius, float height, int slices)
+    {
+        float half = height * 0.5f;
+        // The side's normal leans up by the slope: across the slant (radius, height) turned a quarter.
+        float len = MathF.Sqrt(radius * radius + height * height);
+        float ny = radius / len, nr = height / len;
+        var b = new ShapeBuilder();
+        b.Lathe([new(-half, radius, ny, nr), new(half, 0f, ny, nr)], slices);
+        b.Disc(-half, radius, slices, up: false);
+        return b.Upload();
+    }
+
+    /// <summary>Vertices and triangles of one shape, counter-clockwise seen from outside (GL front faces).</summary>
+    private sealed class ShapeBuilder
+    {
+        private readonly List<System.Numerics.Vector3> _v = new(), _n = new();
+        private readonly List<System.Numerics.Vector2> _t = new();
+        private readonly List<ushort> _i = new();
+
+        /// <summary>The surface through <paramref name="rings"/>, from the lowest, turned once about +Y.</summary>
+        public void Lathe(IReadOnlyList<Ring> rings, int slices)
         {
-            float phi = 2 * MathF.PI * s / slices;
-            float cx = MathF.Cos(phi), sz = MathF.Sin(phi);
-            var ring = rings[r];
-            v[k] = new(ring.r * cx, ring.y, ring.r * sz);
-            n[k] = new(ring.nr * cx, ring.ny, ring.nr * sz);
-            t[k] = new(s / (float)slices, r / (float)(rings.Count - 1));
+            int first = _v.Count, cols = slices + 1;
+            for (int r = 0; r < rings.Count; r++)
+            for (int s = 0; s <= slices; s++)
+            {
+                float phi = 2 * MathF.PI * s / slices;
+                float cx = MathF.Cos(phi), sz = MathF.Sin(phi);
+                var ring = rings[r];
+                _v.Add(new(ring.r * cx, ring.y, ring.r * sz));
+                _n.Add(new(ring.nr * cx, ring.ny, ring.nr * sz));
+                _t.Add(new(s / (float)slices, r / (float)(rings.Count - 1)));
+            }
+            for (int r = 0; r < rings.Count - 1; r++)
+            for (int s = 0; s < slices; s++)
+            {
+                ushort a = (ushort)(first + r * cols + s), b = (ushort)(a + 1), c = (ushort)(a + cols), d = (ushort)(c + 1);
+                _i.AddRange([a, c, b, b, c, d]);
+            }
         }
-        int q = 0;
-        for (int r = 0; r < rings.Count - 1; r++)
-        for (int s = 0; s < slices; s++)
+
+        /// <summary>A flat round end at height <paramref name="y"/>, facing up or down.</summary>
+        public void Disc(float y, float radius, int slices, bool up)
         {
-            ushort a = (ushort)(r * cols + s), b = (ushort)(a + 1), c = (ushort)(a + cols), d = (ushort)(c + 1);
-            // Counter-clockwise seen from outside (GL front faces).
-            idx[q++] = a; idx[q++] = c; idx[q++] = b;
-            idx[q++] = b; idx[q++] = c; idx[q++] = d;
+            int centre = _v.Count;
+            var normal = new System.Numerics.Vector3(0f, up ? 1f : -1f, 0f);
+            _v.Add(new(0f, y, 0f));
+            _n.Add(normal);
+            _t.Add(new(0.5f, 0.5f));
+            for (int s = 0; s <= slices; s++)
+            {
+                float phi = 2 * MathF.PI * s / slices;
+                _v.Add(new(radius * MathF.Cos(phi), y, radius * MathF.Sin(phi)));
+                _n.Add(normal);
+                _t.Add(new(0.5f + 0.5f * MathF.Cos(phi), 0.5f + 0.5f * MathF.Sin(phi)));
+            }
+            for (int s = 0; s < slices; s++)
+            {
+                ushort p0 = (ushort)(centre + 1 + s), p1 = (ushort)(p0 + 1);
+                if (up) _i.AddRange([(ushort)centre, p1, p0]);
+                else _i.AddRange([(ushort)centre, p0, p1]);
+            }
         }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
+
+        public Mesh Upload()
+        {
+            var mesh = new Mesh { VertexCount = _v.Count, TriangleCount = _i.Count / 3 };
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_v).CopyTo(mesh.VerticesAs<System.Numerics.Vector3>());
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_n).CopyTo(mesh.NormalsAs<System.Numerics.Vector3>());
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_t).CopyTo(mesh.TexCoordsAs<System.Numerics.Vector2>());
+            System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_i).CopyTo(mesh.IndicesAs<ushort>());
+            Raylib.UploadMesh(ref mesh, false);
+            return mesh;
+        }
     }
 
     public void Dispose()

@@ -17,13 +17,12 @@ namespace Platform.Desktop;
 public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
 {
     private readonly PrimitiveMeshes _meshes;
-    private readonly Shader _lit;
+    private readonly LitProgram _lit;
+    private readonly LitProgram _litDissolving;
     private readonly Shader _outline;
-    private readonly Raylib_cs.Material _litMaterial;
     private readonly Raylib_cs.Material _outlineMaterial;
     private readonly Raylib_cs.Material _texturedMaterial;
-    private readonly int _locLightDir, _locLightColor, _locAmbient, _locDissolve, _locUnlit, _locOutlineWidth;
-    private readonly int _locTextured, _locTiling, _locLightVP, _locShadowTexel, _locShadowTaps;
+    private readonly int _locOutlineWidth;
     private readonly Shader _depth;
     private readonly Raylib_cs.Material _depthMaterial;
     private readonly Shader _smooth;
@@ -33,6 +32,11 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     private RenderTexture2D _target;
     private bool _shadowOn;
     private readonly RenderQueue _queue = new();
+    private readonly StaticBatches _static;
+    private readonly MovingBatches _moving;
+    private readonly List<MeshRenderer> _mayShow = new();
+    private readonly List<StaticBatches.Batch> _nearFirst = new();
+    private Matrix4x4 _lightView;
     private readonly List<IWorldLayer> _worldLayers = new();
     private readonly List<IScreenLayer> _screenLayers = new();
     private readonly ScreenContext _screen;
@@ -42,23 +46,13 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     public RaylibRenderer(string? resourceRoot)
     {
         _meshes = new PrimitiveMeshes();
+        _static = new StaticBatches(_meshes);
+        _moving = new MovingBatches(_meshes);
         Textures = new TextureCache(resourceRoot);
         Fonts = FontLibrary.Load(resourceRoot);
 
-        _lit = LoadShader(Shaders.LitVertex, Shaders.LitFragment);
-        _locLightDir = Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbient = Raylib.GetShaderLocation(_lit, "ambientColor");
-        _locDissolve = Raylib.GetShaderLocation(_lit, "dissolve");
-        _locUnlit = Raylib.GetShaderLocation(_lit, "unlit");
-        _locTextured = Raylib.GetShaderLocation(_lit, "textured");
-        _locTiling = Raylib.GetShaderLocation(_lit, "tiling");
-        _locLightVP = Raylib.GetShaderLocation(_lit, "lightVP");
-        _locShadowTexel = Raylib.GetShaderLocation(_lit, "shadowTexel");
-        _locShadowTaps = Raylib.GetShaderLocation(_lit, "shadowTaps");
-        // raylib binds a material's map i to texture slot i: the surface texture is map 0, the shadow map 1.
-        _lit.Locs[(int)ShaderLocationIndex.MapAlbedo] = Raylib.GetShaderLocation(_lit, "texture0");
-        _lit.Locs[(int)ShaderLocationIndex.MapMetalness] = Raylib.GetShaderLocation(_lit, "shadowMap");
+        _lit = new LitProgram(dissolving: false);
+        _litDissolving = new LitProgram(dissolving: true);
         _depth = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
@@ -70,8 +64,6 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         _outline = LoadShader(Shaders.OutlineVertex, Shaders.OutlineFragment);
         _locOutlineWidth = Raylib.GetShaderLocation(_outline, "outlineWidth");
 
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _outlineMaterial = Raylib.LoadMaterialDefault();
         _outlineMaterial.Shader = _outline;
         _texturedMaterial = Raylib.LoadMaterialDefault();
@@ -86,6 +78,15 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
 
     /// <summary>Height of the ground under a blob shadow at a world point; the ground plane y = 0 unless set.</summary>
     public Func<Vector3, float>? GroundHeight { get; set; }
+
+    /// <summary>
+    /// Opaque meshes are drawn merged: those that stand still into a few batches for the whole arena, those that
+    /// move into one per surface every frame (on by default; off draws every mesh on its own, the same picture).
+    /// </summary>
+    public bool Batching { get; set; } = true;
+
+    /// <summary>The last frame's opaque meshes drawn through merged batches (standing, moving), and the batches' draw calls.</summary>
+    public (int standing, int moving, int drawCalls) LastBatching { get; private set; }
 
     /// <summary>Frames drawn since the window opened.</summary>
     public int FramesDrawn { get; private set; }
@@ -114,18 +115,27 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         var quality = RenderQuality.Current;
         Textures.SetSurfaceMipmaps(quality.textureMipmaps);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var camera = ECamera.MainOf(scene);
+        // A view that fills the window is cleared straight to the camera's colour: a clear is far cheaper than
+        // filling the view with a rectangle, for a software rasteriser most of all.
+        bool fills = view.x == 0 && view.y == 0 && view.width == Raylib.GetScreenWidth() && view.height == Raylib.GetScreenHeight();
+        Raylib.ClearBackground(camera is not null && fills ? Background(camera) : Raylib_cs.Color.Black);
         if (camera is not null)
         {
             _queue.Build(SceneRegistry<MeshRenderer>.Of(scene), SceneRegistry<SpriteRenderer>.Of(scene), camera.transform.position, camera.transform.forward);
             var light = Light.MainOf(scene);
             _shadowOn = quality.shadowMapSize > 0 && _shadow.Ensure(quality.shadowMapSize);
-            if (_shadowOn) RenderShadowMap(camera, SunDirection(light));
+            if (_shadowOn)
+            {
+                var focus = ShadowMap.Focus(camera.transform.position, camera.transform.forward);
+                _lightView = _shadow.LightView(GlSpace.Point(focus), Vector3.Normalize(GlSpace.Direction(SunDirection(light))));
+            }
+            SortOpaque(CullingOf(camera, view));
+            if (_shadowOn) RenderShadowMap();
             if (quality.antiAliasing || quality.renderScale < 0.999f) DrawWorldScaled(scene, camera, view, quality);
             else
             {
-                DrawBackground(camera, view);
+                if (!fills) DrawBackground(camera, view);
                 DrawWorld(scene, camera, view);
             }
         }
@@ -159,8 +169,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         }
         var inner = new Letterbox(0, 0, w, h, view.scale * quality.renderScale);
         Raylib.BeginTextureMode(_target);
-        Rlgl.ClearScreenBuffers();
-        DrawBackground(camera, inner);
+        Raylib.ClearBackground(Background(camera));
         DrawWorld(scene, camera, inner);
         Raylib.EndTextureMode();
         if (quality.antiAliasing)
@@ -169,13 +178,20 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             Raylib.BeginShaderMode(_smooth);
         }
         // Render textures are stored bottom-up: the source rectangle's negative height turns them the right way.
+        // The picture is opaque: written over the view, not blended with what is under it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(view.x, view.y, view.width, view.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (quality.antiAliasing) Raylib.EndShaderMode();
     }
 
     /// <summary>The camera's background colour over the view; its backdrop picture comes after the opaque meshes.</summary>
     private static void DrawBackground(ECamera camera, Letterbox view)
-        => Raylib.DrawRectangle(view.x, view.y, view.width, view.height, ScreenContext.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
+        => Raylib.DrawRectangle(view.x, view.y, view.width, view.height, Background(camera));
+
+    private static Raylib_cs.Color Background(ECamera camera) => ScreenContext.ToRaylib(camera.backgroundColor.WithAlpha(1f));
 
     /// <summary>
     /// The camera's backdrop picture over the whole view at the far plane, inside the 3D pass after the opaque
@@ -185,6 +201,8 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     {
         if (camera.backdrop is not { Length: > 0 } path || Textures.GetSurface(path) is not { } tex) return;
         Rlgl.DrawRenderBatchActive();
+        // Opaque: written, not blended.
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_backdrop);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -196,20 +214,61 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
     }
 
     private static Vector3 SunDirection(Light? light)
         => light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.transform.forward;
 
+    private static ViewCulling CullingOf(ECamera camera, Letterbox view)
+    {
+        var ct = camera.transform;
+        return new ViewCulling(ct.position, ct.rotation, camera.fieldOfView, view.width / (float)Math.Max(1, view.height), camera.nearClipPlane, camera.farClipPlane);
+    }
+
+    /// <summary>True when a lit shape at <paramref name="centre"/> (world) of <paramref name="radius"/> metres stands over the shadowed square.</summary>
+    private bool OverShadowSquare(Vector3 centre, float radius)
+    {
+        var p = Vector3.Transform(GlSpace.Point(centre), _lightView);
+        return MathF.Abs(p.X) <= ShadowMap.HalfExtent + radius && MathF.Abs(p.Y) <= ShadowMap.HalfExtent + radius;
+    }
+
+    /// <summary>
+    /// This frame's opaque meshes into batches: the standing ones kept merged, the moving ones that may show (in
+    /// the view, or casting onto the shadowed square) merged again.
+    /// </summary>
+    private void SortOpaque(ViewCulling culling)
+    {
+        _static.Enabled = Batching;
+        _static.Update(_queue.Opaque);
+        _mayShow.Clear();
+        foreach (var m in _static.Loose)
+        {
+            var t = m.transform;
+            if (culling.MayShow(m) || (_shadowOn && m.material is not { unlit: true } && OverShadowSquare(t.position, ViewCulling.Radius(m.primitive, t.lossyScale))))
+                _mayShow.Add(m);
+        }
+        int calls = 0;
+        foreach (var b in _static.Batches) calls += b.Meshes.Count;
+        if (Batching)
+        {
+            _moving.Build(_mayShow);
+            foreach (var g in _moving.Drawn) calls += g.Used;
+        }
+        LastBatching = (_static.BatchedCount, Batching ? _moving.MergedCount : 0, calls);
+    }
+
+    /// <summary>The meshes of this frame drawn one by one: all that may show without batching, else only the dissolving ones.</summary>
+    private IReadOnlyList<MeshRenderer> Singles => Batching ? _moving.Single : _mayShow;
+
     /// <summary>
     /// The opaque meshes' depth seen from the sun, over a square around where the camera looks at the ground,
     /// into the shadow map; the lit shader compares against it.
     /// </summary>
-    private void RenderShadowMap(ECamera camera, Vector3 sunDirection)
+    private void RenderShadowMap()
     {
-        var focus = ShadowMap.Focus(camera.transform.position, camera.transform.forward);
-        var lightView = _shadow.LightView(GlSpace.Point(focus), Vector3.Normalize(GlSpace.Direction(sunDirection)));
+        var lightView = _lightView;
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableFramebuffer(_shadow.Framebuffer);
         Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
@@ -224,22 +283,29 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Rlgl.MultMatrixf(GlSpace.ForRaylib(lightView));
         var lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
         Rlgl.EnableDepthTest();
-        float reach = ShadowMap.HalfExtent;
-        foreach (var m in _queue.Opaque)
+        // Only what stands over the shadowed square can shade it.
+        foreach (var m in Singles)
         {
             if (m.material is { unlit: true }) continue;
-            // Only what stands over the shadowed square can shade it.
             var t = m.transform;
-            var p = Vector3.Transform(GlSpace.Point(t.position), lightView);
-            float r = ViewCulling.Radius(m.primitive, t.lossyScale);
-            if (MathF.Abs(p.X) > reach + r || MathF.Abs(p.Y) > reach + r) continue;
+            if (!OverShadowSquare(t.position, ViewCulling.Radius(m.primitive, t.lossyScale))) continue;
             Raylib.DrawMesh(_meshes[m.primitive], _depthMaterial, GlSpace.ForRaylib(ModelMatrix(m)));
+        }
+        foreach (var g in _moving.Drawn)
+        {
+            if (!Batching || g.surface.unlit) continue;
+            for (int i = 0; i < g.Used; i++) Raylib.DrawMesh(g.Meshes[i], _depthMaterial, Matrix4x4.Identity);
+        }
+        foreach (var b in _static.Batches)
+        {
+            if (b.unlit || !OverShadowSquare(b.centre, b.radius)) continue;
+            foreach (var mesh in b.Meshes) Raylib.DrawMesh(mesh, _depthMaterial, Matrix4x4.Identity);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
         End3D();
-        Raylib.SetShaderValueMatrix(_lit, _locLightVP, lightVP);
-        _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = _shadow.Depth;
+        _lit.SetLightViewProjection(lightVP);
+        _litDissolving.SetLightViewProjection(lightVP);
     }
 
     private void DrawWorld(Scene scene, ECamera camera, Letterbox view)
@@ -254,7 +320,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Begin3D(glCam, camera, view);
         SetLight(scene);
 
-        var culling = new ViewCulling(camPos, ct.rotation, camera.fieldOfView, view.width / (float)Math.Max(1, view.height), camera.nearClipPlane, camera.farClipPlane);
+        var culling = CullingOf(camera, view);
         // Outlines first: the hull's back faces stay visible only around the silhouette.
         if (_queue.Outlined.Count > 0)
         {
@@ -262,8 +328,28 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             foreach (var m in _queue.Outlined) if (culling.MayShow(m)) DrawOutline(m);
             Rlgl.SetCullFace(1);
         }
-        foreach (var m in _queue.Opaque) if (culling.MayShow(m)) DrawMesh(m);
+        // Opaque surfaces replace what is under them: blending would only cost a read of every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        foreach (var m in Singles) if (culling.MayShow(m)) DrawMesh(m);
+        if (Batching)
+            foreach (var g in _moving.Drawn)
+            {
+                SetSurface(g.surface.texture, g.surface.tiling, g.surface.unlit);
+                for (int i = 0; i < g.Used; i++) _lit.Draw(g.Meshes[i], Matrix4x4.Identity);
+            }
+        // Nearest patch first: the depth test then spares the pixels of the ones behind it.
+        _nearFirst.Clear();
+        foreach (var b in _static.Batches) if (culling.MayShow(b.centre, b.radius)) _nearFirst.Add(b);
+        _nearFirst.Sort((a, b) => Vector3.DistanceSquared(a.centre, camPos).CompareTo(Vector3.DistanceSquared(b.centre, camPos)));
+        foreach (var b in _nearFirst)
+        {
+            SetSurface(b.texture, b.tiling, b.unlit);
+            foreach (var mesh in b.Meshes) _lit.Draw(mesh, Matrix4x4.Identity);
+        }
         DrawBackdrop(camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -332,12 +418,11 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Vector3 dir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.transform.forward;
         var lc = light is null ? new EColor(0.85f, 0.85f, 0.85f) : light.color * light.intensity;
         var amb = light is null ? new EColor(0.4f, 0.4f, 0.45f) : light.ambientColor;
-        Raylib.SetShaderValue(_lit, _locShadowTaps, _shadowOn ? Math.Clamp(RenderQuality.Current.shadowSamples, 1, 3) : 0, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _locShadowTexel, _shadowOn ? 1f / _shadow.Size : 0f, ShaderUniformDataType.Float);
-        if (!_shadowOn) _litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = default;
-        Raylib.SetShaderValue(_lit, _locLightDir, Vector3.Normalize(GlSpace.Direction(dir)), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locLightColor, new Vector3(lc.r, lc.g, lc.b), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbient, new Vector3(amb.r, amb.g, amb.b), ShaderUniformDataType.Vec3);
+        int taps = _shadowOn ? Math.Clamp(RenderQuality.Current.shadowSamples, 1, 3) : 0;
+        float texel = _shadowOn ? 1f / _shadow.Size : 0f;
+        var shadowMap = _shadowOn ? _shadow.Depth : default;
+        foreach (var program in (ReadOnlySpan<LitProgram>)[_lit, _litDissolving])
+            program.SetLight(Vector3.Normalize(GlSpace.Direction(dir)), new Vector3(lc.r, lc.g, lc.b), new Vector3(amb.r, amb.g, amb.b), taps, texel, shadowMap);
     }
 
     private Matrix4x4 ModelMatrix(MeshRenderer m)
@@ -346,15 +431,15 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     private void DrawMesh(MeshRenderer m)
     {
         var mat = m.material ?? _fallback;
-        Raylib.SetShaderValue(_lit, _locDissolve, mat.DissolveAmount, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locUnlit, mat.unlit ? 1f : 0f, ShaderUniformDataType.Float);
         var surface = mat.texture is { Length: > 0 } path ? Textures.GetSurface(path) : null;
-        Raylib.SetShaderValue(_lit, _locTextured, surface is null ? 0f : 1f, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locTiling, Math.Max(0.05f, mat.tiling), ShaderUniformDataType.Float);
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = surface ?? Textures.White;
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ScreenContext.ToRaylib(mat.color);
-        Raylib.DrawMesh(_meshes[m.primitive], _litMaterial, GlSpace.ForRaylib(ModelMatrix(m)));
+        var program = mat.DissolveAmount > 0f ? _litDissolving : _lit;
+        program.SetSurface(ScreenContext.ToRaylib(mat.color), surface, Textures.White, mat.tiling, mat.unlit, mat.DissolveAmount);
+        program.Draw(_meshes[m.primitive], GlSpace.ForRaylib(ModelMatrix(m)));
     }
+
+    /// <summary>The lit shader set for a merged batch: its vertices are in world space and carry their meshes' colours.</summary>
+    private void SetSurface(string? texture, float tiling, bool unlit)
+        => _lit.SetSurface(Raylib_cs.Color.White, texture is { } path ? Textures.GetSurface(path) : null, Textures.White, tiling, unlit);
 
     private static readonly Material _fallback = new(new EColor(1f, 0f, 1f));
 
@@ -451,7 +536,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         }
     }
 
-    private static Shader LoadShader(string vs, string fs)
+    internal static Shader LoadShader(string vs, string fs)
     {
         var shader = Raylib.LoadShaderFromMemory(vs, fs);
         if (!Raylib.IsShaderValid(shader)) throw new InvalidOperationException("A renderer shader failed to compile (see the GL log above).");
@@ -467,10 +552,13 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
 
     public void Dispose()
     {
+        _static.Dispose();
+        _moving.Dispose();
         _meshes.Dispose();
         Textures.Dispose();
         Fonts.Dispose();
-        Raylib.UnloadShader(_lit);
+        _lit.Dispose();
+        _litDissolving.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_smooth);
         Raylib.UnloadShader(_backdrop);

@@ -12,10 +12,12 @@ internal static class Shaders
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         uniform mat4 lightVP;
+        out vec4 fragColor;
         out vec3 fragNormal;
         out vec3 fragLocal;
         out vec3 fragWorld;
@@ -23,6 +25,7 @@ internal static class Shaders
         void main()
         {
             fragLocal = vertexPosition;
+            fragColor = vertexColor;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
             fragLight = lightVP * world;
@@ -33,6 +36,7 @@ internal static class Shaders
 
     public const string LitFragment = """
         #version 330
+        in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 fragLocal;
         in vec3 fragWorld;
@@ -102,17 +106,21 @@ internal static class Shaders
 
         void main()
         {
+        #ifdef DISSOLVE
             if (dissolve > 0.0 && noise(fragLocal * 6.0) < dissolve) discard;
+        #endif
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 albedo = colDiffuse.rgb;
+            // A mesh drawn on its own has white vertices and its colour in colDiffuse; a merged batch the other way round.
+            vec4 base = colDiffuse * fragColor;
+            vec3 albedo = base.rgb;
             if (textured > 0.5) albedo *= surface(n);
-            if (unlit > 0.5) { finalColor = vec4(albedo, colDiffuse.a); return; }
+            if (unlit > 0.5) { finalColor = vec4(albedo, base.a); return; }
             float diffuse = max(dot(n, -lightDir), 0.0);
             if (diffuse > 0.0) diffuse *= sunlight(n);
             // Sky light from above, less from the ground bouncing back.
             vec3 ambient = ambientColor * (0.75 + 0.25 * n.y);
-            finalColor = vec4(albedo * (ambient + lightColor * diffuse), colDiffuse.a);
+            finalColor = vec4(albedo * (ambient + lightColor * diffuse), base.a);
         }
         """;
 
@@ -175,14 +183,20 @@ internal static class Shaders
         uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        // The picture is drawn at its own size: the neighbourhood is read texel by texel, without filtering,
+        // which under a software rasteriser costs a quarter of a filtered read; only the taps along an edge filter.
+        vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
         void main()
         {
-            vec3 m = texture(texture0, fragTexCoord).rgb;
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 last = size - 1;
+            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), last);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
             float lm = luma(m);
-            float nw = luma(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb);
-            float ne = luma(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb);
-            float sw = luma(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb);
-            float se = luma(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb);
+            float nw = luma(at(p + ivec2(-1, -1), last));
+            float ne = luma(at(p + ivec2(1, -1), last));
+            float sw = luma(at(p + ivec2(-1, 1), last));
+            float se = luma(at(p + ivec2(1, 1), last));
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }

@@ -241,6 +241,17 @@ public sealed class Transform : Component
         foreach (var c in _children.ToArray()) c.SetParent(null, true);
     }
 
+    /// <summary>
+    /// Identifies this transform's world pose: every transform up the chain with its change counter. Equal stamps
+    /// mean nothing up the chain was written since; a write of the same value still changes it.
+    /// </summary>
+    internal long PoseStamp()
+    {
+        long h = 17;
+        for (var x = this; x is not null; x = x._parent) h = unchecked(h * 1_000_003 + (((long)x.InstanceId << 24) ^ x._version));
+        return h;
+    }
+
     private void Touch()
     {
         _version++;

@@ -388,13 +388,7 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
 
     // ---- Transforms ---------------------------------------------------------------------------------------
 
-    /// <summary>Identifies a transform's world pose: every transform up the chain with its change counter.</summary>
-    internal static long ChainStamp(Transform t)
-    {
-        long h = 17;
-        for (var x = t; x is not null; x = x.parent) h = unchecked(h * 1_000_003 + (((long)x.InstanceId << 24) ^ x._version));
-        return h;
-    }
+    private static long ChainStamp(Transform t) => t.PoseStamp();
 
     private static int Depth(Transform t)
     {

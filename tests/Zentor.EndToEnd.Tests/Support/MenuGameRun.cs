@@ -37,7 +37,7 @@ public sealed class MenuGameRun : IDisposable
         Services = new DeviceServices(DataFolder.Open(_dataDir), typeof(GameBootstrap).Assembly, settings);
         Runtime = new Runtime(randomSeed: 5);
         Input = GameBootstrap.AddSystems(Runtime, Services, new SilentAudioBackend());
-        AdScreen = new AdOverlay(Services.Ads);
+        AdScreen = new AdOverlay(Services.Ads) { Translate = key => ZTManager.instance?.i18nManager?.GetString(key) };
         if (window)
         {
             _window = DesktopWindow.Open(windowWidth, windowHeight);
