@@ -164,10 +164,9 @@ internal static class Shaders
 
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
+        // Nothing but depth is kept: a shader without outputs lets the rasteriser skip shading.
         void main()
         {
-            finalColor = vec4(1.0);
         }
         """;
 

@@ -6,35 +6,40 @@ namespace Zentor.EndToEnd.Tests;
 [Collection(EndToEndCollection.Name)]
 public sealed class DeterminismTests
 {
-    private const int Seed = 5;
-    private const float Seconds = 20f;
+    /// <summary>
+    /// Other processes besides this one: the physics library hashes with a seed new in every process, so each
+    /// process is another draw of whatever order it would pass on, and a play that depends on one shows in four.
+    /// </summary>
+    private const int OtherProcesses = 3;
 
-    private static string[] TraceHere(int level)
+    private static string[] TraceHere(int level, int seed, float seconds, int? hitPoints)
     {
         var lines = new List<string>();
-        using var game = new RealGame(Seed);
+        using var game = new RealGame(seed);
         var trace = new Trace(game);
-        new ScriptedPlayer(game).Play(level, Seed, Seconds, everyFrame: frame => lines.Add(trace.Line(frame)));
+        new ScriptedPlayer(game).Play(level, seed, seconds, hitPoints, frame => lines.Add(trace.Line(frame)));
         return lines.ToArray();
     }
 
-    // Level 1 is the tutorial; level 5 has enemies pushed about by jets and boulders, and lava.
+    // Level 1 is the tutorial; level 5 has enemies pushed about by jets and boulders, and lava. At 99 hit points
+    // the plays go on: on level 6 the character stands within reach of two boulders and takes the first its
+    // overlap query finds; on level 10 enemies' lobbed shots touch the character and the floor in one step.
     [Theory]
-    [InlineData(1)]
-    [InlineData(5)]
-    public void Two_processes_and_two_games_in_this_one_trace_the_same_frames_of_a_scripted_play(int level)
+    [InlineData(1, 5, 20f, null)]
+    [InlineData(5, 5, 20f, null)]
+    [InlineData(6, 6, 30f, 99)]
+    [InlineData(10, 7, 40f, 99)]
+    public void Other_processes_and_two_games_in_this_one_trace_the_same_frames_of_a_scripted_play(int level, int seed, float seconds, int? hitPoints)
     {
-        var other = Task.Run(() => PlayProcess.Trace(level, Seed, Seconds));
-        var first = PlayProcess.Trace(level, Seed, Seconds);
-        var here = TraceHere(level);
-        var again = TraceHere(level);
+        var others = Enumerable.Range(0, OtherProcesses).Select(_ => Task.Run(() => PlayProcess.Trace(level, seed, seconds, hitPoints))).ToArray();
+        var here = TraceHere(level, seed, seconds, hitPoints);
+        var again = TraceHere(level, seed, seconds, hitPoints);
 
-        // Something happened: the character walked, and the play lasted the 20 s or ended in them.
-        Assert.True(first.Length > 100, $"{first.Length} frames");
-        Assert.NotEqual(first[0].Split(' ')[3], first[^1].Split(' ')[3]);
-        AssertSame(first, other.Result, "another process");
-        AssertSame(first, here, "this process");
+        // Something happened: the character walked, and the play lasted its time or ended in it.
+        Assert.True(here.Length > 100, $"{here.Length} frames");
+        Assert.NotEqual(here[0].Split(' ')[3], here[^1].Split(' ')[3]);
         AssertSame(here, again, "a second game in this process");
+        for (int i = 0; i < others.Length; i++) AssertSame(here, others[i].Result, $"process {i + 1}");
     }
 
     private static void AssertSame(string[] expected, string[] actual, string what)

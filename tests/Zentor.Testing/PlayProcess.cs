@@ -47,10 +47,17 @@ public static class PlayProcess
             int.Parse(fields["hits"], CultureInfo.InvariantCulture));
     }
 
-    /// <summary>The per-frame trace of a play of <paramref name="seconds"/>, one line per frame, in a child process.</summary>
-    public static string[] Trace(int level, int seed, float seconds)
-        => Run(TimeSpan.FromMinutes(3), "trace", "--level", Num(level), "--seed", Num(seed), "--seconds", Num(seconds))
+    /// <summary>
+    /// The per-frame trace of a play of <paramref name="seconds"/>, one line per frame, in a child process;
+    /// optionally with <paramref name="hitPoints"/> instead of the authored value.
+    /// </summary>
+    public static string[] Trace(int level, int seed, float seconds, int? hitPoints = null)
+    {
+        var args = new List<string> { "trace", "--level", Num(level), "--seed", Num(seed), "--seconds", Num(seconds) };
+        if (hitPoints is { } hp) args.AddRange(["--hp", Num(hp)]);
+        return Run(TimeSpan.FromMinutes(3), args.ToArray())
             .Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => !l.StartsWith("RESULT ", StringComparison.Ordinal)).ToArray();
+    }
 
     private static string Num(float v) => v.ToString(CultureInfo.InvariantCulture);
 

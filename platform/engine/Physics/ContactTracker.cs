@@ -52,6 +52,11 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
     private Dictionary<long, int> _currentIndex = new();
     private Dictionary<long, int> _previousIndex = new();
     private readonly List<Pair> _exits = new();
+    private static readonly Comparison<Pair> s_byKey = static (x, y) => x.Key.CompareTo(y.Key);
+
+    // The order of this step's pairs for their hooks: keys sorted with their places in the current list.
+    private long[] _orderKeys = new long[64];
+    private int[] _order = new int[64];
 
     public ContactTracker(PhysicsWorld owner, INarrowPhaseFilter? chained)
     {
@@ -145,12 +150,31 @@ internal sealed class ContactTracker : INarrowPhaseFilter, IBroadPhaseFilter
             }
         }
 
-        foreach (var p in _exits) Dispatch(p, Kind.Exit);
-        int count = _current.Count;
-        for (int i = 0; i < count; i++)
+        // The library hands pairs over in the order of its pair hash set, whose hash is seeded anew in every
+        // process: hooks run in key order instead (the colliders' order of joining the world), so a hook that
+        // acts on the first of two contacts of a step does so in every run. The keys alone are sorted, with
+        // the pairs' places, not the pairs themselves.
+        var current = CollectionsMarshal.AsSpan(_current);
+        if (_orderKeys.Length < current.Length)
         {
-            var p = _current[i];
-            if (p.Carried) continue;
+            int size = Math.Max(current.Length, 2 * _orderKeys.Length);
+            _orderKeys = new long[size];
+            _order = new int[size];
+        }
+        int count = 0;
+        for (int i = 0; i < current.Length; i++)
+        {
+            if (current[i].Carried) continue;
+            _orderKeys[count] = current[i].Key;
+            _order[count++] = i;
+        }
+        Array.Sort(_orderKeys, _order, 0, count);
+        if (_exits.Count > 1) _exits.Sort(s_byKey);
+
+        foreach (var p in _exits) Dispatch(p, Kind.Exit);
+        for (int k = 0; k < count; k++)
+        {
+            var p = _current[_order[k]];
             Dispatch(p, p.Stayed ? Kind.Stay : Kind.Enter);
         }
 

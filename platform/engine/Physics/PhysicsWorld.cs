@@ -14,6 +14,8 @@ namespace Platform.Engine.Physics;
 /// The rigid-body simulation of one runtime, on Jitter2: bodies, colliders, joints, the layer collision matrix,
 /// contact callbacks and queries. It steps once per fixed step (0.02 s, two substeps, single-threaded, contacts
 /// solved in a repeatable order, so the same inputs give the same result in any process) after the fixed-step hooks, then calls the contact hooks.
+/// Contact hooks and query results come in the colliders' order of joining the world, never in the library's own
+/// orders, which change from one process to the next.
 /// </summary>
 /// <remarks>
 /// <para>The app adds it to the runtime at start-up; when it has not, the first collider, body, joint or static
@@ -653,8 +655,8 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
     private bool Accepts(Collider c, int layerMask, bool triggers) => (triggers || !c.isTrigger) && Layers.InMask(c.sceneObject.layer, layerMask);
 
     /// <summary>
-    /// Colliders overlapping the sphere, written into <paramref name="results"/> (at most its length) in a stable
-    /// order; returns how many. Allocates nothing.
+    /// Colliders overlapping the sphere, written into <paramref name="results"/> (at most its length) in the order
+    /// they joined the world, the same in every run; returns how many. Allocates nothing.
     /// </summary>
     public int OverlapSphereNonAlloc(Vector3 position, float radius, Collider[] results, int layerMask = AllLayers,
         QueryTriggerInteraction queryTriggers = QueryTriggerInteraction.Default)
@@ -668,14 +670,27 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         _candidates.Clear();
         var sink = new ProxySink { Into = _candidates };
         _world.DynamicTree.Query(ref sink, box);
+        // The library's tree hands its candidates over in an order that follows how its nodes were rebuilt, which
+        // follows its pair hash set (hashed with a seed new in every process). The hits are kept in serial order
+        // instead (the order the colliders joined the world), a full buffer keeping the earliest, so a caller
+        // that takes the first hit takes the same one in every run. Hits are few: an insertion, no sort.
         int n = 0;
-        for (int i = 0; i < _candidates.Count && n < results.Length; i++)
+        for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not ColliderShape cs) continue;
             var c = cs.Owner;
             if (!Accepts(c, layerMask, triggers)) continue;
+            if (n == results.Length && c._serial > results[n - 1]._serial) continue;
             c.SimulationFrame(out var centre, out var rotation);
-            if (c.OverlapsSphere(centre, rotation, c._scale, position, radius)) results[n++] = c;
+            if (!c.OverlapsSphere(centre, rotation, c._scale, position, radius)) continue;
+            // With the buffer full the last kept hit drops out.
+            int at = n < results.Length ? n++ : n - 1;
+            while (at > 0 && results[at - 1]._serial > c._serial)
+            {
+                results[at] = results[at - 1];
+                at--;
+            }
+            results[at] = c;
         }
         _candidates.Clear();
         return n;
@@ -743,6 +758,8 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
         _candidates.Clear();
         var sink = new ProxySink { Into = _candidates };
         _world.DynamicTree.Query(ref sink, o, dir);
+        // Of two hits at one distance (a ray down the seam of two floor pieces) the collider that joined the world
+        // first is the nearer, whatever order the library's tree hands them over in (see OverlapSphereNonAlloc).
         for (int i = 0; i < _candidates.Count; i++)
         {
             if (_candidates[i] is not ColliderShape cs) continue;
@@ -756,18 +773,22 @@ public sealed class PhysicsWorld : RuntimeSystem, IDisposable
             if (nearestOnly)
             {
                 if (_rayHits.Count == 0) _rayHits.Add(h);
-                else if (lambda < _rayHits[0].distance) _rayHits[0] = h;
+                else if (Before(h, _rayHits[0])) _rayHits[0] = h;
             }
             else
             {
                 int at = _rayHits.Count;
-                while (at > 0 && _rayHits[at - 1].distance > lambda) at--;
+                while (at > 0 && Before(h, _rayHits[at - 1])) at--;
                 _rayHits.Insert(at, h);
             }
         }
         _candidates.Clear();
         return _rayHits.Count > 0;
     }
+
+    /// <summary>Nearer first; at one distance, the collider that joined the world first.</summary>
+    private static bool Before(in RaycastHit a, in RaycastHit b)
+        => a.distance < b.distance || (a.distance == b.distance && a.collider!._serial < b.collider!._serial);
 
     // ---- Lifetime ------------------------------------------------------------------------------------------
 

@@ -31,4 +31,37 @@ public class DeterminismTests
         // Something happened: the pile moved.
         Assert.Contains(first, p => p.Item1.Y < 1f);
     }
+
+    // The library finds touching pairs in an order of its own that changes from one process to the next; a
+    // hook that acts on the first of two contacts of a step (a shot that hits a character and the floor at
+    // once) must see them in the same order in every run.
+    [Fact]
+    public void Contacts_that_begin_or_end_in_one_step_are_reported_in_the_order_the_colliders_joined_the_world()
+    {
+        var s = new PhysicsScene();
+        var ground = s.Ground();
+        var log = ground.sceneObject.AddComponent<ContactLog>();
+        // Created in an order unlike their places along the row, so neither place nor name sorts them.
+        int[] slots = [7, 2, 11, 0, 5, 9, 3, 14, 1, 12, 6, 10, 4, 15, 8, 13];
+        var balls = new List<Rigidbody>();
+        var names = new List<string>();
+        foreach (int slot in slots)
+        {
+            string name = "ball" + (char)('a' + (slot * 7 % 16));
+            balls.Add(s.SphereBody(name, new Vector3(slot * 1.5f - 11f, 0.6f, (slot % 4) * 1.5f - 2f), radius: 0.5f, gravity: false));
+            names.Add(name);
+        }
+        foreach (var b in balls) b.velocity = new Vector3(0f, -3f, 0f);
+        s.Steps(3);
+        Assert.Equal(names.Select(n => "CollisionEnter:" + n), log.Of("CollisionEnter"));
+
+        // All lifted off in one frame: they leave the ground together, in the same order.
+        foreach (var b in balls)
+        {
+            b.transform.position += new Vector3(0f, 3f, 0f);
+            b.velocity = Vector3.Zero;
+        }
+        s.Steps();
+        Assert.Equal(names.Select(n => "CollisionExit:" + n), log.Of("CollisionExit"));
+    }
 }

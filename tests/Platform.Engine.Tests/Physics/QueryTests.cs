@@ -166,4 +166,51 @@ public class QueryTests
         Assert.Equal(0.5f, hit.point.Y, 0.001f);
         Assert.False(particles.SegmentCast(new Vector3(2f, 3f, 0f), new Vector3(2f, -3f, 0f), 1 << Layers.Enemy, out _));
     }
+
+    // The library's tree hands colliders over in an order of its own (and, in a game, one that changes from one
+    // process to the next): a caller that takes the first overlap or the nearest of two equal hits must get the
+    // same collider in every run.
+    [Fact]
+    public void An_overlap_lists_colliders_in_the_order_they_joined_the_world_and_a_short_buffer_keeps_the_earliest()
+    {
+        // Joined in an order unlike their places round the circle, so the tree groups them otherwise.
+        int[] slots = [5, 0, 9, 3, 11, 7, 1, 10, 4, 8, 2, 6];
+        var names = new List<string>();
+        foreach (int slot in slots)
+        {
+            float a = slot * MathF.Tau / slots.Length;
+            var so = _s.Empty("c" + slot, new Vector3(MathF.Cos(a) * 2f, 0f, MathF.Sin(a) * 2f));
+            so.AddComponent<SphereCollider>().radius = 0.3f;
+            names.Add(so.name);
+        }
+        Assert.Equal(names, _s.World.OverlapSphere(Vector3.Zero, 3f).Select(c => c.sceneObject.name));
+        var three = new Collider[3];
+        Assert.Equal(3, _s.World.OverlapSphereNonAlloc(Vector3.Zero, 3f, three));
+        Assert.Equal(names.Take(3), three.Select(c => c.sceneObject.name));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_ray_down_the_seam_of_two_floor_pieces_hits_the_one_that_joined_the_world_first(bool leftFirst)
+    {
+        BoxCollider Piece(string name, float x)
+        {
+            var so = _s.Empty(name, new Vector3(x, -0.5f, 0f));
+            so.layer = Layers.Decors;
+            var box = so.AddComponent<BoxCollider>();
+            box.size = new Vector3(2f, 1f, 2f);
+            return box;
+        }
+        var first = leftFirst ? Piece("left", -1f) : Piece("right", 1f);
+        var second = leftFirst ? Piece("right", 1f) : Piece("left", -1f);
+
+        Assert.True(_s.World.Raycast(new Vector3(0f, 3f, 0f), -Vector3.UnitY, out var hit));
+        Assert.Same(first, hit.collider);
+        var both = new RaycastHit[2];
+        Assert.Equal(2, _s.World.RaycastNonAlloc(new Vector3(0f, 3f, 0f), -Vector3.UnitY, both));
+        Assert.Equal(both[0].distance, both[1].distance);
+        Assert.Same(first, both[0].collider);
+        Assert.Same(second, both[1].collider);
+    }
 }
