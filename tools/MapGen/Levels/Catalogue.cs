@@ -88,7 +88,7 @@ public static class Catalogue
         var l = new LevelBuilder(4, "Level 5: thunder opens, and the sustained elements: flame, water jet and lightning ball, each of which\n" +
                                     "spares no enemy here; the jet pushes every enemy into the lava just behind it.");
         l.Themed(ArenaTheme.Basalt).HandOver(false, "Fire", "Water", "Rock", "Thunder");
-        var a = l.Step(0, 0).Arena(18, 19).Lava(0, 11, 12, 2).Pillar(-6.5, 4).Pillar(6.5, 4).Boulder(-2.4, 0.3).WithSpareSources()
+        var a = l.Step(0, 0).Arena(18, 19).Lava(0, 11, 12, 2).Pillar(-6.5, 4).Pillar(6.5, 4).Boulder(-2.6, 1.0).WithSpareSources()
             .Enemy("Water", -3, 8, 5).Enemy("Rock", 3, 8, 5);
         var b = l.Step(-5, 34).Arena(20, 20).Lava(0, 15, 6, 4).Pillar(-7, 6).Pillar(7, 6).Boulder(-1.1, 3).WithSpareSources()
             .Enemy("Fire", -2.5, 9, 5).Enemy("Fire", 2.5, 9, 5).Enemy("Rock", 0, 10.5, 5);
@@ -128,7 +128,7 @@ public static class Catalogue
     {
         var l = new LevelBuilder(7, "Level 8: four steps joined by long bridges over the void, crate chutes on both sides of the second and fourth.");
         l.Themed(ArenaTheme.Frost).HandOver(false, "Fire", "Water", "Rock", "Thunder");
-        var a = l.Step(0, 0).Arena(18, 18).Boulder(-2.4, 0.3).WithSpareSources()
+        var a = l.Step(0, 0).Arena(18, 18).Boulder(2.6, 1.0).WithSpareSources()
             .Enemy("Fire", -3, 10.5, 2.2).Enemy("Water", 3, 9, 2.2).Enemy("Rock", 0, 12, 2.2).Enemy("Thunder", 5, 12.5, 2.2);
         var b = l.Step(8, 38).Arena(20, 20).Spawner(-8, 5).Spawner(8, 5).Boulder(1.5, 2.5).WithSpareSources()
             .Enemy("Thunder", -4, 10, 2.2).Enemy("Fire", 0, 13.5, 2.2).Enemy("Thunder", 4, 10, 2.2);
