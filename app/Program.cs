@@ -97,7 +97,7 @@ public static class Program
         var view = Letterbox.Fit(window.Width, window.Height);
         input.SetScreenSize(view.width, view.height);
         device.DeviceInfo.SetScreenSize(view.width, view.height);
-        var ads = new AdOverlay(device.Ads);
+        var ads = new AdOverlay(device.Ads) { Translate = key => Zentor.Kitforge.ZTManager.instance?.i18nManager?.GetString(key) };
         renderer.AddWorldLayer(new ParticleLayer(runtime));
         renderer.AddScreenLayer(new UILayer(runtime.GetSystem<UISystem>()));
         renderer.AddScreenLayer(ads);

@@ -22,6 +22,9 @@ public sealed class AdOverlay : IScreenLayer, IPointerOverlay
 
     public static readonly Rect CloseButton = new(Letterbox.ReferenceWidth - 60f - 150f, Letterbox.ReferenceHeight - 60f - 150f, 150f, 150f);
 
+    /// <summary>Text sizes in reference pixels: a full-screen ad's title, its sample line and countdown, the banner's line.</summary>
+    public const float TitleSize = 96f, SampleSize = 48f, CountdownSize = 72f, BannerTextSize = 58f;
+
     public static readonly EColor Backdrop = new(0.07f, 0.08f, 0.11f);
     public static readonly EColor BannerColor = new(0.95f, 0.82f, 0.25f);
     public static readonly EColor CloseDisabled = new(0.35f, 0.36f, 0.4f);
@@ -29,13 +32,39 @@ public sealed class AdOverlay : IScreenLayer, IPointerOverlay
     private static readonly Sprite Frame = new("Sprites/UI/AdFrame");
     private static readonly Sprite Close = new("Sprites/UI/Close");
 
+    /// <summary>
+    /// The overlay's texts by string-table key, in English: what shows where nothing translates them (the built-in
+    /// scenes have no tables). "{0}" is the whole seconds left.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, string> Texts = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["AD_TITLE"] = "Advertisement",
+        ["AD_REWARDED_TITLE"] = "Rewarded ad",
+        ["AD_SAMPLE"] = "Sample ad",
+        ["AD_ENDS_IN"] = "Ad ends in {0} s",
+        ["AD_OVER"] = "Ad over",
+        ["AD_REWARD_IN"] = "Reward in {0} s",
+        ["AD_REWARD_EARNED"] = "Reward earned",
+    };
+
     private readonly AdMediationStandIn _ads;
+    private readonly List<string> _shown = new();
+    private readonly HashSet<string> _badTemplates = new(StringComparer.Ordinal);
     private Target _pressed;
     private object? _pressedOn;
 
     private enum Target { None, Close, Ad, Banner }
 
     public AdOverlay(AdMediationStandIn ads) => _ads = ads;
+
+    /// <summary>
+    /// The text of a key in the language shown (the game's string tables); null, empty or the key itself back
+    /// means none, and the English of <see cref="Texts"/> shows.
+    /// </summary>
+    public Func<string, string?>? Translate { get; set; }
+
+    /// <summary>The texts drawn in the last frame, in drawing order.</summary>
+    public IReadOnlyList<string> ShownTexts => _shown;
 
     /// <summary>A banner's strip in reference pixels.</summary>
     public static Rect BannerRect(BannerState banner) => banner.Configuration.Position == BannerPosition.TopCenter
@@ -44,28 +73,29 @@ public sealed class AdOverlay : IScreenLayer, IPointerOverlay
 
     public void DrawScreen(ScreenContext context)
     {
+        _shown.Clear();
         foreach (var banner in _ads.Banners)
             if (banner.IsDrawn) DrawBanner(context, banner);
         if (_ads.CurrentAd is { } ad) DrawAd(context, ad);
     }
 
-    private static void DrawBanner(ScreenContext context, BannerState banner)
+    // The placement and ad unit names are the game's own identifiers, not for the player (the mediation log names the unit).
+    private void DrawBanner(ScreenContext context, BannerState banner)
     {
         var r = BannerRect(banner);
         context.FillRect(r.x, r.y, r.width, r.height, BannerColor);
         context.FillRect(r.x, banner.Configuration.Position == BannerPosition.TopCenter ? r.y : r.yMax - 6f, r.width, 6f, new EColor(0f, 0f, 0f, 0.35f));
-        var label = banner.Placement.Length > 0 ? $"Banner ad · {banner.Placement}" : "Banner ad";
-        Centred(context, label, r.center.X, r.center.Y, 58f, new EColor(0.15f, 0.12f, 0.05f));
+        Centred(context, Text("AD_TITLE"), r.center.X, r.center.Y, BannerTextSize, new EColor(0.15f, 0.12f, 0.05f));
     }
 
-    private static void DrawAd(ScreenContext context, ShownAd ad)
+    private void DrawAd(ScreenContext context, ShownAd ad)
     {
         context.FillRect(0f, 0f, Letterbox.ReferenceWidth, Letterbox.ReferenceHeight, Backdrop);
         float cx = Letterbox.ReferenceWidth * 0.5f, cy = Letterbox.ReferenceHeight * 0.5f;
-        Centred(context, ad.Format == AdFormat.Rewarded ? "Rewarded ad" : "Interstitial ad", cx, cy + 560f, 110f, EColor.white);
+        Centred(context, Text(ad.Format == AdFormat.Rewarded ? "AD_REWARDED_TITLE" : "AD_TITLE"), cx, cy + 560f, TitleSize, EColor.white);
         context.DrawSprite(Frame, cx - 350f, cy - 310f, 700f, 700f, EColor.white);
-        Centred(context, ad.AdUnitId, cx, cy - 420f, 48f, new EColor(0.7f, 0.75f, 0.85f));
-        Centred(context, CountdownText(ad), cx, cy - 560f, 72f, new EColor(1f, 0.9f, 0.55f));
+        Centred(context, Text("AD_SAMPLE"), cx, cy - 420f, SampleSize, new EColor(0.7f, 0.75f, 0.85f));
+        Centred(context, CountdownText(ad), cx, cy - 560f, CountdownSize, new EColor(1f, 0.9f, 0.55f));
 
         var b = CloseButton;
         if (ad.CanClose)
@@ -78,17 +108,48 @@ public sealed class AdOverlay : IScreenLayer, IPointerOverlay
         Centred(context, Math.Ceiling(ad.SecondsLeft).ToString(CultureInfo.InvariantCulture), b.center.X, b.center.Y, 80f, new EColor(0.8f, 0.8f, 0.85f));
     }
 
-    /// <summary>The countdown line of a full-screen ad.</summary>
-    public static string CountdownText(ShownAd ad)
+    /// <summary>The countdown line of a full-screen ad, in the language shown.</summary>
+    public string CountdownText(ShownAd ad)
     {
         int s = (int)Math.Ceiling(ad.SecondsLeft);
         if (ad.Format == AdFormat.Rewarded)
-            return ad.HasEnded ? "Reward earned" : $"Reward in {s} s";
-        return ad.HasEnded ? "Ad over" : $"Ad ends in {s} s";
+            return ad.HasEnded ? Text("AD_REWARD_EARNED") : Seconds("AD_REWARD_IN", s);
+        return ad.HasEnded ? Text("AD_OVER") : Seconds("AD_ENDS_IN", s);
     }
 
-    private static void Centred(ScreenContext context, string text, float cx, float cy, float size, EColor color)
+    /// <summary>The text of <paramref name="key"/> in the language shown, or its English.</summary>
+    public string Text(string key)
     {
+        string? text = null;
+        try
+        {
+            text = Translate?.Invoke(key);
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, $"[Desktop] translating the ad text {key} failed");
+        }
+        return string.IsNullOrEmpty(text) || text == key ? Texts[key] : text;
+    }
+
+    // A translation whose placeholder is broken shows the English line, and is reported once.
+    private string Seconds(string key, int seconds)
+    {
+        var template = Text(key);
+        try
+        {
+            if (template.Contains("{0}", StringComparison.Ordinal)) return string.Format(CultureInfo.InvariantCulture, template, seconds);
+        }
+        catch (FormatException)
+        {
+        }
+        if (_badTemplates.Add(template)) Log.Error($"[Desktop] the ad text {key} \"{template}\" is not a template with {{0}} for the seconds; showing the English.");
+        return string.Format(CultureInfo.InvariantCulture, Texts[key], seconds);
+    }
+
+    private void Centred(ScreenContext context, string text, float cx, float cy, float size, EColor color)
+    {
+        _shown.Add(text);
         var m = context.MeasureText(text, size);
         context.DrawText(text, cx - m.X * 0.5f, cy - size * 0.5f, size, color);
     }

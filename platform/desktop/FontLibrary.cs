@@ -11,7 +11,7 @@ namespace Platform.Desktop;
 /// tables use, so start-up time and atlas memory stay small: Noto Sans CJK for Japanese, Chinese and Korean
 /// (fonts-noto-cjk) and Loma for Thai (fonts-tlwg-loma-ttf). A missing font is one warning; without DejaVu Sans,
 /// raylib's built-in font (ASCII only).
-/// A line is laid out by joining Arabic letters, putting right-to-left runs in visual order, then giving each
+/// A line is laid out by placing Thai marks (<see cref="ThaiShaping"/>), joining Arabic letters, putting right-to-left runs in visual order, then giving each
 /// codepoint the first face that has it; layouts are kept per string, as labels repeat theirs every frame.
 /// </summary>
 public sealed class FontLibrary : IDisposable
@@ -153,6 +153,9 @@ public sealed class FontLibrary : IDisposable
         var path = Find();
         SfntFile? primaryFile = null;
         var tables = TableCodepoints(resourceRoot);
+        // Thai text is drawn with positional forms of its marks that no table holds: the faces need them too.
+        foreach (var set in tables.Values)
+            if (set.Any(ThaiShaping.IsThai)) set.UnionWith(ThaiShaping.Forms());
         var all = tables.Values.SelectMany(t => t).ToHashSet();
         if (path is not null)
         {
@@ -286,7 +289,10 @@ public sealed class FontLibrary : IDisposable
     {
         var logical = new List<int>(line.Length);
         foreach (var rune in line.EnumerateRunes()) logical.Add(rune.Value);
-        var shaped = ArabicShaping.Shape(logical.ToArray());
+        // A Thai form is taken only from the face that draws the character it stands for, so a mark never
+        // comes from a font other than its consonant's.
+        var thai = ThaiShaping.Shape(logical.ToArray(), (form, plain) => FindFace(form) is var f && f >= 0 && f == FindFace(plain));
+        var shaped = ArabicShaping.Shape(thai);
         var visual = Bidi.VisualOrder(shaped);
         int n = visual.Length;
         var faces = new int[n];
@@ -331,12 +337,19 @@ public sealed class FontLibrary : IDisposable
 
     private int FaceOf(int c)
     {
+        int face = FindFace(c);
+        if (face < 0 && c > 32 && _warned.Add(c)) Log.Warning($"[Desktop] no font has U+{c:X4}; it shows as \"?\".");
+        return face;
+    }
+
+    /// <summary>The face that draws <paramref name="c"/>: the shown language's own where it has it, else the first that has it; -1 when none.</summary>
+    private int FindFace(int c)
+    {
         if (_layoutLanguage is not null)
             for (int f = 1; f < _faces.Count; f++)
                 if (_faces[f].Language == _layoutLanguage && _faces[f].Codepoints.Contains(c)) return f;
         for (int f = 0; f < _faces.Count; f++)
             if (_faces[f].Codepoints.Contains(c)) return f;
-        if (c > 32 && _warned.Add(c)) Log.Warning($"[Desktop] no font has U+{c:X4}; it shows as \"?\".");
         return -1;
     }
 
@@ -352,15 +365,18 @@ public sealed class FontLibrary : IDisposable
             Raylib.DrawTextEx(Font, line, topLeft, pixels, pixels * SpacingRatio, tint);
             return;
         }
-        for (int i = 0; i < run.Codepoints.Length; i++)
-        {
-            int c = run.Codepoints[i];
-            if (c <= ' ') continue;
-            int index = run.Faces[i];
-            var face = _faces[Math.Max(index, 0)];
-            var at = new Vector2(topLeft.X + run.X[i] * pixels, topLeft.Y + face.BaselineShift * pixels);
-            Raylib.DrawTextCodepoint(face.Font, index < 0 ? '?' : c, at, pixels * face.SizeRatio, tint);
-        }
+        for (int i = 0; i < run.Codepoints.Length; i++) DrawGlyph(run, i, topLeft, pixels, tint);
+    }
+
+    /// <summary>Draws glyph <paramref name="index"/> of a laid-out line whose top-left corner is at <paramref name="topLeft"/> (window pixels).</summary>
+    public void DrawGlyph(GlyphRun run, int index, Vector2 topLeft, float pixels, Raylib_cs.Color tint)
+    {
+        int c = run.Codepoints[index];
+        if (c <= ' ') return;
+        int face = run.Faces[index];
+        var f = _faces[Math.Max(face, 0)];
+        var at = new Vector2(topLeft.X + run.X[index] * pixels, topLeft.Y + f.BaselineShift * pixels);
+        Raylib.DrawTextCodepoint(f.Font, face < 0 ? '?' : c, at, pixels * f.SizeRatio, tint);
     }
 
     public void Dispose()

@@ -115,8 +115,11 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         var quality = RenderQuality.Current;
         Textures.SetSurfaceMipmaps(quality.textureMipmaps);
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         var camera = ECamera.MainOf(scene);
+        // A view that fills the window is cleared straight to the camera's colour: a clear is far cheaper than
+        // filling the view with a rectangle, for a software rasteriser most of all.
+        bool fills = view.x == 0 && view.y == 0 && view.width == Raylib.GetScreenWidth() && view.height == Raylib.GetScreenHeight();
+        Raylib.ClearBackground(camera is not null && fills ? Background(camera) : Raylib_cs.Color.Black);
         if (camera is not null)
         {
             _queue.Build(SceneRegistry<MeshRenderer>.Of(scene), SceneRegistry<SpriteRenderer>.Of(scene), camera.transform.position, camera.transform.forward);
@@ -132,7 +135,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             if (quality.antiAliasing || quality.renderScale < 0.999f) DrawWorldScaled(scene, camera, view, quality);
             else
             {
-                DrawBackground(camera, view);
+                if (!fills) DrawBackground(camera, view);
                 DrawWorld(scene, camera, view);
             }
         }
@@ -166,8 +169,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         }
         var inner = new Letterbox(0, 0, w, h, view.scale * quality.renderScale);
         Raylib.BeginTextureMode(_target);
-        Rlgl.ClearScreenBuffers();
-        DrawBackground(camera, inner);
+        Raylib.ClearBackground(Background(camera));
         DrawWorld(scene, camera, inner);
         Raylib.EndTextureMode();
         if (quality.antiAliasing)
@@ -176,13 +178,20 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             Raylib.BeginShaderMode(_smooth);
         }
         // Render textures are stored bottom-up: the source rectangle's negative height turns them the right way.
+        // The picture is opaque: written over the view, not blended with what is under it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(view.x, view.y, view.width, view.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (quality.antiAliasing) Raylib.EndShaderMode();
     }
 
     /// <summary>The camera's background colour over the view; its backdrop picture comes after the opaque meshes.</summary>
     private static void DrawBackground(ECamera camera, Letterbox view)
-        => Raylib.DrawRectangle(view.x, view.y, view.width, view.height, ScreenContext.ToRaylib(camera.backgroundColor.WithAlpha(1f)));
+        => Raylib.DrawRectangle(view.x, view.y, view.width, view.height, Background(camera));
+
+    private static Raylib_cs.Color Background(ECamera camera) => ScreenContext.ToRaylib(camera.backgroundColor.WithAlpha(1f));
 
     /// <summary>
     /// The camera's backdrop picture over the whole view at the far plane, inside the 3D pass after the opaque
@@ -192,6 +201,8 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     {
         if (camera.backdrop is not { Length: > 0 } path || Textures.GetSurface(path) is not { } tex) return;
         Rlgl.DrawRenderBatchActive();
+        // Opaque: written, not blended.
+        Rlgl.DisableColorBlend();
         Raylib.BeginShaderMode(_backdrop);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -203,6 +214,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Rlgl.End();
         Rlgl.SetTexture(0);
         Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         Raylib.EndShaderMode();
     }
 
@@ -316,6 +328,9 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             foreach (var m in _queue.Outlined) if (culling.MayShow(m)) DrawOutline(m);
             Rlgl.SetCullFace(1);
         }
+        // Opaque surfaces replace what is under them: blending would only cost a read of every pixel.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         foreach (var m in Singles) if (culling.MayShow(m)) DrawMesh(m);
         if (Batching)
             foreach (var g in _moving.Drawn)
@@ -333,6 +348,8 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             foreach (var mesh in b.Meshes) _lit.Draw(mesh, Matrix4x4.Identity);
         }
         DrawBackdrop(camera);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();

@@ -164,10 +164,9 @@ internal static class Shaders
 
     public const string DepthFragment = """
         #version 330
-        out vec4 finalColor;
+        // Nothing but depth is kept: a shader without outputs lets the rasteriser skip shading.
         void main()
         {
-            finalColor = vec4(1.0);
         }
         """;
 
@@ -183,14 +182,20 @@ internal static class Shaders
         uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        // The picture is drawn at its own size: the neighbourhood is read texel by texel, without filtering,
+        // which under a software rasteriser costs a quarter of a filtered read; only the taps along an edge filter.
+        vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
         void main()
         {
-            vec3 m = texture(texture0, fragTexCoord).rgb;
+            ivec2 size = textureSize(texture0, 0);
+            ivec2 last = size - 1;
+            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), last);
+            vec3 m = texelFetch(texture0, p, 0).rgb;
             float lm = luma(m);
-            float nw = luma(texture(texture0, fragTexCoord + vec2(-1.0, -1.0) * texel).rgb);
-            float ne = luma(texture(texture0, fragTexCoord + vec2(1.0, -1.0) * texel).rgb);
-            float sw = luma(texture(texture0, fragTexCoord + vec2(-1.0, 1.0) * texel).rgb);
-            float se = luma(texture(texture0, fragTexCoord + vec2(1.0, 1.0) * texel).rgb);
+            float nw = luma(at(p + ivec2(-1, -1), last));
+            float ne = luma(at(p + ivec2(1, -1), last));
+            float sw = luma(at(p + ivec2(-1, 1), last));
+            float se = luma(at(p + ivec2(1, 1), last));
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }

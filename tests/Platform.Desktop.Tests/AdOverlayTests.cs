@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Device.Ads;
+using Platform.Engine;
 using Platform.Engine.UI;
 
 namespace Platform.Desktop.Tests;
@@ -67,6 +68,46 @@ public sealed class AdOverlayTests
         Run(ads, 0.1);
         Assert.Null(ads.CurrentAd);
         Assert.Equal(["hidden inter"], events);
+    }
+
+    private sealed class Errors : ILogSink
+    {
+        public List<string> Lines { get; } = new();
+
+        public void Write(LogLevel level, string message)
+        {
+            if (level == LogLevel.Error) lock (Lines) Lines.Add(message);
+        }
+    }
+
+    [Fact]
+    public void The_countdown_is_in_the_language_shown_and_a_translation_without_its_seconds_shows_the_english_once_reported()
+    {
+        var (ads, _) = Ready();
+        var overlay = new AdOverlay(ads);
+        var ad = ShowInterstitial(ads);
+        // Nothing to translate with (the built-in scenes): the English.
+        Assert.Equal("Ad ends in 3 s", overlay.CountdownText(ad));
+
+        overlay.Translate = key => key == "AD_ENDS_IN" ? "Fin de la publicité dans {0} s" : key;
+        Assert.Equal("Fin de la publicité dans 3 s", overlay.CountdownText(ad));
+        Assert.Equal("Advertisement", overlay.Text("AD_TITLE"));
+
+        var errors = new Errors();
+        Log.AddSink(errors);
+        try
+        {
+            overlay.Translate = key => key == "AD_ENDS_IN" ? "Fin de la publicité dans s" : null;
+            Assert.Equal("Ad ends in 3 s", overlay.CountdownText(ad));
+            overlay.Translate = key => key == "AD_ENDS_IN" ? "Fin dans {1} s" : null;
+            Assert.Equal("Ad ends in 3 s", overlay.CountdownText(ad));
+            Assert.Equal("Ad ends in 3 s", overlay.CountdownText(ad));
+        }
+        finally
+        {
+            Log.RemoveSink(errors);
+        }
+        Assert.Equal(2, errors.Lines.Count(l => l.Contains("AD_ENDS_IN", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -7,8 +7,9 @@ using Zentor.EndToEnd.Tests.Support;
 namespace Zentor.EndToEnd.Tests;
 
 /// <summary>
-/// The home screen as the real scene frames it: the 3D figures (the player's character and the arena's
-/// enemies), projected through the live camera, stand clear of the title, the offer cards and the buttons.
+/// The home screen as the real scene frames it: the 3D figures (the player's character, the arena's enemies
+/// and the boulders among them), projected through the live camera, stand clear of the title, the offer cards
+/// and the buttons.
 /// </summary>
 [Collection(EndToEndCollection.Name)]
 public sealed class HomeFramingTests
@@ -19,7 +20,12 @@ public sealed class HomeFramingTests
         var camera = Camera.main!;
         float w = run.Input.screenWidth, h = run.Input.screenHeight;
         var result = new List<(string, Rect)>();
-        foreach (var figure in run.Runtime.ActiveScene.GetRootObjects().SelectMany(o => o.GetComponentsInChildren<Character>()))
+        // The characters, and the boulders that lie on the floor among them (as big as a figure, and loose, unlike
+        // the arena's pieces and the sources on their stands, which are the scenery a level is built of).
+        var roots = run.Runtime.ActiveScene.GetRootObjects();
+        var figures = roots.SelectMany(o => o.GetComponentsInChildren<Character>()).Cast<Component>()
+            .Concat(roots.SelectMany(o => o.GetComponentsInChildren<RockBoulder>()));
+        foreach (var figure in figures)
         {
             if (!figure.sceneObject.activeInHierarchy) continue;
             float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
@@ -81,5 +87,26 @@ public sealed class HomeFramingTests
         run.RunFor(1f);
         var offers = home.bonusMenu!.GetComponentsInChildren<BonusButton>().Cast<Component?>();
         AssertClear(run, always.Concat(offers).Append(home.bonusMenu.bNoThanks));
+    }
+
+    /// <summary>Every shipped level's home screen, as the saved progress opens it: its own arena, its offers from level 2 on.</summary>
+    [Theory]
+    [MemberData(nameof(ShippedLevels.All), MemberType = typeof(ShippedLevels))]
+    public void On_every_level_the_title_cards_and_buttons_stand_clear_of_the_figures(int level)
+    {
+        using var run = new MenuGameRun(adDuration: 1);
+        var game = run.Game;
+        run.RunFor(0.6f);
+        ADataManager.SetInt(DataManager.LEVEL, level);
+        ZTBehaviour.RESOURCESMANAGER!.mapLast = null;
+        game.state = Game.States.None;
+        game.state = Game.States.Home;
+        // The rock boulders of a map settle onto their floors as it is built, and each landing shakes the camera for 1 s.
+        run.RunFor(2.5f);
+        Assert.Equal(level, ZTBehaviour.DATAMANAGER!.GetLevel());
+        var home = game.menuHome!;
+        Assert.Equal(level > 1, home.bonusMenu!.sceneObject.activeInHierarchy);
+        Component?[] widgets = [home.transform.Find("Title"), home.transform.Find("Subtitle"), home.bPlay, home.bUpgradeMenu, home.bSetting, home.bonusMenu.bNoThanks];
+        AssertClear(run, widgets.Concat(home.bonusMenu.GetComponentsInChildren<BonusButton>()));
     }
 }

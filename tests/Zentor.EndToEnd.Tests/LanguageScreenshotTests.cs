@@ -228,6 +228,224 @@ public sealed class LanguageScreenshotTests
         Assert.False(run.Log.Contains("no font has"), "a character of the tables has no font");
     }
 
+    [DisplayFact]
+    public void Thai_marks_sit_on_their_consonants_and_stack_without_touching()
+    {
+        using var run = new MenuGameRun(window: true);
+        var game = run.Game;
+        run.RunFor(0.5f);
+        ChooseLanguage(run, "TH");
+        run.RunFor(0.3f);
+        var home = Shot(run, "th-home.png");
+        AssertAllTranslated(run, "TH", "Thai home");
+        AssertDrawn(run, home, "Thai home");
+        run.Tap(game.menuHome!.bSetting!);
+        run.RunFor(0.2f);
+        var settings = Shot(run, "th-settings.png");
+        var window = ZTBehaviour.ZTMANAGER!.settingManager!.settingsWindow!.sceneObject;
+        AssertDrawn(run, settings, "Thai settings", window);
+        Assert.Contains(VisibleTexts(run, window), t => t.text.text == "การตั้งค่า");
+
+        // Every line of the table, and what it lacks of the letters it has (only those are rasterised): tall
+        // consonants under stacked marks and under SARA AM.
+        var table = ZTBehaviour.ZTMANAGER.i18nManager!.i18NResourcesManager!.GetStrings("TH")!;
+        var lines = table.Values.SelectMany(v => v.Split('\n')).Append("ปั้น ฟี่ ป้ำ").ToList();
+        var problems = new List<string>();
+        foreach (var line in lines) problems.AddRange(MarkPlacementFaults(run.Renderer!.Fonts, line));
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// Draws each glyph of a line alone, 96 pixels high, and finds the marks that are misplaced: a mark whose ink
+    /// touches another glyph's, one that is not seen, an upper mark floating more than a quarter of the text size above
+    /// what it stands on (its consonant, or the upper mark it stacks on), a below vowel not under its consonant.
+    /// </summary>
+    private static List<string> MarkPlacementFaults(Platform.Desktop.FontLibrary fonts, string line)
+    {
+        const float px = 96f;
+        var faults = new List<string>();
+        var run = fonts.Layout(line);
+        int n = run.Codepoints.Length;
+        int width = (int)(run.Width * px + px), height = (int)(px * 2f);
+        var masks = new bool[n][];
+        var target = Raylib.LoadRenderTexture(width, height);
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Raylib.BeginTextureMode(target);
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                fonts.DrawGlyph(run, i, new Vector2(px * 0.5f, px * 0.5f), px, Raylib_cs.Color.White);
+                Raylib.EndTextureMode();
+                var image = Raylib.LoadImageFromTexture(target.Texture);
+                Raylib.ImageFlipVertical(ref image);
+                masks[i] = new bool[width * height];
+                for (int y = 0; y < height; y++)
+                    for (int x = 0; x < width; x++)
+                        masks[i][y * width + x] = Raylib.GetImageColor(image, x, y).R >= 110;
+                Raylib.UnloadImage(image);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        // The ink rows of glyph i, within the columns [left, right] (another glyph's, where it meets it).
+        (int top, int bottom, int count, int left, int right) Rows(int i, int left = 0, int right = int.MaxValue)
+        {
+            int top = int.MaxValue, bottom = -1, count = 0, l = int.MaxValue, r = -1;
+            for (int p = 0; p < masks[i].Length; p++)
+            {
+                int x = p % width;
+                if (!masks[i][p] || x < left || x > right) continue;
+                top = Math.Min(top, p / width);
+                bottom = Math.Max(bottom, p / width);
+                l = Math.Min(l, x);
+                r = Math.Max(r, x);
+                count++;
+            }
+            return (top, bottom, count, l, r);
+        }
+        static bool Below(int c) => c is >= 0x0E38 and <= 0x0E3A or >= 0xF718 and <= 0xF71A;
+        int consonant = -1, under = -1;
+        for (int i = 0; i < n; i++)
+        {
+            int c = run.Codepoints[i];
+            if (!Platform.Desktop.Bidi.IsMark(c))
+            {
+                consonant = under = i;
+                continue;
+            }
+            string name = $"\"{line}\": U+{c:X4} after U+{(consonant < 0 ? 0 : run.Codepoints[consonant]):X4}";
+            var mark = Rows(i);
+            if (mark.count < 20) { faults.Add(name + " is not seen"); continue; }
+            for (int j = 0; j < n; j++)
+            {
+                if (j == i) continue;
+                int touching = 0;
+                for (int p = 0; p < masks[i].Length; p++) if (masks[i][p] && masks[j][p]) touching++;
+                if (touching > 2) faults.Add($"{name} touches U+{run.Codepoints[j]:X4} ({touching} pixels)");
+            }
+            if (consonant < 0) continue;
+            var basis = Rows(consonant, mark.left, mark.right);
+            if (basis.count == 0) basis = Rows(consonant);
+            if (Below(c))
+            {
+                if (mark.top < basis.bottom - 2) faults.Add($"{name} is not under its consonant");
+                continue;
+            }
+            var standsOn = Rows(under, mark.left, mark.right);
+            if (standsOn.count == 0) standsOn = Rows(under);
+            if (mark.bottom > standsOn.top) faults.Add($"{name} is not above U+{run.Codepoints[under]:X4}");
+            else if (standsOn.top - mark.bottom > 0.25f * px) faults.Add($"{name} floats {standsOn.top - mark.bottom} pixels above U+{run.Codepoints[under]:X4}");
+            under = i;
+        }
+        return faults;
+    }
+
+    /// <summary>
+    /// Whether a text the ad stand-in drew is one of <paramref name="table"/>'s ad texts (a countdown with its
+    /// seconds filled in), or only digits (the close button's seconds).
+    /// </summary>
+    private static bool IsAdText(IReadOnlyDictionary<string, string> table, string text)
+    {
+        if (text.All(char.IsDigit)) return true;
+        foreach (var key in Platform.Desktop.AdOverlay.Texts.Keys)
+        {
+            if (!table.TryGetValue(key, out var entry)) continue;
+            if (entry == text) return true;
+            int at = entry.IndexOf("{0}", StringComparison.Ordinal);
+            if (at >= 0 && text.Length > entry.Length - 3 && text.StartsWith(entry[..at], StringComparison.Ordinal)
+                && text.EndsWith(entry[(at + 3)..], StringComparison.Ordinal)
+                && text[at..(text.Length - (entry.Length - at - 3))].All(char.IsDigit)) return true;
+        }
+        return false;
+    }
+
+    private static void AssertAdInFrench(MenuGameRun run, string screen)
+    {
+        var french = ZTBehaviour.ZTMANAGER!.i18nManager!.i18NResourcesManager!.GetStrings("FR")!;
+        var english = ZTBehaviour.ZTMANAGER.i18nManager.i18NResourcesManager.GetStrings("EN")!;
+        var shown = run.AdScreen.ShownTexts;
+        Assert.NotEmpty(shown);
+        foreach (var text in shown)
+        {
+            Assert.True(IsAdText(french, text), $"{screen}: \"{text}\" is not a French ad text");
+            Assert.False(!text.All(char.IsDigit) && IsAdText(english, text), $"{screen}: \"{text}\" is English");
+            Assert.All(run.Renderer!.Fonts.Layout(text).Faces, f => Assert.True(f >= 0, $"{screen}: \"{text}\" has a character no font has"));
+        }
+    }
+
+    [DisplayFact]
+    public void In_french_the_stand_in_ads_and_banner_leave_no_english()
+    {
+        using var run = new MenuGameRun(window: true);
+        var game = run.Game;
+        run.RunFor(0.5f);
+        ChooseLanguage(run, "FR");
+        Assert.True(run.RunUntil(() => run.Ads.Banners.Any(b => b.IsDrawn), 5f), "no banner on the home screen");
+        run.Step();
+        Shot(run, "fr-banner.png");
+        AssertAdInFrench(run, "banner");
+        Assert.Contains("Publicité", run.AdScreen.ShownTexts);
+
+        var ads = ZTBehaviour.ZTMANAGER!.adsManager!;
+        ads.delayInterstitialOverride = 0f;
+        ads.ResetInterstitialDelay();
+        run.Tap(game.menuHome!.bPlay!);
+        foreach (var enemy in game.map!.GetComponentsInChildren<Enemy>()) enemy.Die();
+        Assert.True(run.RunUntil(() => game.state == Game.States.Win, 5f));
+        run.RunFor(2.2f);
+        run.Tap(game.menuWin!.bNext!);
+        run.RunFor(0.5f);
+        Assert.NotNull(run.Ads.CurrentAd);
+        Shot(run, "fr-stand-in-ad.png");
+        AssertAdInFrench(run, "interstitial");
+        Assert.Contains(run.AdScreen.ShownTexts, t => t.StartsWith("Fin de la publicité dans ", StringComparison.Ordinal));
+        run.RunFor(1.5f);
+        run.Step();
+        AssertAdInFrench(run, "ended interstitial");
+        Assert.Contains("Publicité terminée", run.AdScreen.ShownTexts);
+        run.TapAd(Platform.Desktop.AdOverlay.CloseButton.center);
+
+        run.Ads.LoadRewarded("rewarded-test");
+        Assert.True(run.RunUntil(() => run.Ads.IsRewardedReady("rewarded-test"), 5f));
+        run.Ads.ShowRewarded("rewarded-test");
+        run.RunFor(0.3f);
+        Shot(run, "fr-stand-in-rewarded.png");
+        AssertAdInFrench(run, "rewarded");
+        Assert.Contains("Publicité récompensée", run.AdScreen.ShownTexts);
+        Assert.False(run.Log.Contains("Couldn't find the"), "an ad text's key is missing from the French table");
+    }
+
+    /// <summary>The ad stand-in's texts are in every table, keep their seconds, and fit the width of the screen at their size.</summary>
+    [DisplayFact]
+    public void Every_ad_text_is_translated_and_fits_the_screen_in_every_language()
+    {
+        using var run = new MenuGameRun(window: true);
+        var fonts = run.Renderer!.Fonts;
+        var resources = ZTBehaviour.ZTMANAGER!.i18nManager!.i18NResourcesManager!;
+        const float margin = 60f;
+        var faults = new List<string>();
+        foreach (var (code, table) in resources.i18ns)
+            foreach (var (key, english) in Platform.Desktop.AdOverlay.Texts)
+            {
+                if (!table.TryGetValue(key, out var entry) || entry.Length == 0) { faults.Add($"{code} {key}: no translation"); continue; }
+                if (english.Contains("{0}") != entry.Contains("{0}")) faults.Add($"{code} {key}: \"{entry}\" does not keep the seconds");
+                if (code != "EN" && entry == english) faults.Add($"{code} {key}: \"{entry}\" is the English");
+                float size = key switch
+                {
+                    "AD_TITLE" or "AD_REWARDED_TITLE" => Platform.Desktop.AdOverlay.TitleSize,
+                    "AD_SAMPLE" => Platform.Desktop.AdOverlay.SampleSize,
+                    _ => Platform.Desktop.AdOverlay.CountdownSize,
+                };
+                float need = fonts.MeasureLine(entry.Replace("{0}", "30"), size);
+                if (need > Platform.Desktop.Letterbox.ReferenceWidth - 2f * margin) faults.Add($"{code} {key}: \"{entry}\" needs {need:0} of {Platform.Desktop.Letterbox.ReferenceWidth - 2f * margin:0}");
+            }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
     /// <summary>Every label's key is in every shipped table, and its text fits the width of its rectangle at its font size.</summary>
     [DisplayFact]
     public void Every_label_is_translated_and_fits_its_rectangle_in_every_language()

@@ -138,19 +138,31 @@ public class Cam : ZTBehaviour
             return;
         }
         var from = character!.position;
+        // Across the view the framing centres on the group (the character and the live enemies), from its leftmost
+        // to its rightmost figure: the portrait view is narrow, and a character that walks to one enemy would
+        // otherwise leave the others at the far side out of the picture. Along the view it leads by fightLead.
+        var right = Flat(Vector3.Transform(Vector3.UnitX, vcam.transform.rotation));
+        right = right.LengthSquared() > 1e-8f ? Vector3.Normalize(right) : Vector3.UnitX;
+        var forward = Vector3.Cross(right, Vector3.UnitY);
         Vector3 sum = Vector3.Zero;
         int live = 0;
+        float left = 0f, rightmost = 0f, back = 0f;
         foreach (var enemy in step.GetComponentsInChildren<Enemy>())
         {
             if (enemy.IsDead()) continue;
-            sum += enemy.transform.position;
+            var p = enemy.transform.position;
+            sum += p;
+            float across = Vector3.Dot(p - from, right);
+            left = MathF.Min(left, across);
+            rightmost = MathF.Max(rightmost, across);
+            back = MathF.Min(back, Vector3.Dot(Flat(p - from), forward));
             live++;
         }
         if (live > 0)
         {
             var centre = sum / live;
             framedPoint = centre;
-            _lead = ClampLead(Flat(centre - from) * fightLead);
+            _lead = Lead(from, centre, right, left, rightmost, back);
             _pullBack = FitPullBack(step, from);
             _enemiesSeen = live;
             _holdTimer = 0f;
@@ -172,7 +184,11 @@ public class Cam : ZTBehaviour
             _pullBack = 1f;
         }
         // Held as it was framed while the enemy lived, so neither it nor the character slips out of view.
-        if (_holdTimer > 0f && framedPoint is { } held) _lead = ClampLead(Flat(held - from) * fightLead);
+        if (_holdTimer > 0f && framedPoint is { } held)
+        {
+            float across = Vector3.Dot(held - from, right);
+            _lead = Lead(from, held, right, MathF.Min(0f, across), MathF.Max(0f, across), MathF.Min(0f, Vector3.Dot(Flat(held - from), forward)));
+        }
         vcam.followOffset = _baseOffset * _pullBack + _lead;
     }
 
@@ -208,6 +224,20 @@ public class Cam : ZTBehaviour
 
     /// <summary>Metres from a figure's feet to the top of its head, with a little room.</summary>
     private const float FigureHeight = 2f;
+
+    /// <summary>
+    /// The lead from the character at <paramref name="from"/>: across the view to the middle of the framed group,
+    /// which reaches from <paramref name="left"/> to <paramref name="rightmost"/> metres along <paramref name="right"/>;
+    /// along it <see cref="fightLead"/> of the way to <paramref name="centre"/>, and back by half the way to an enemy
+    /// <paramref name="back"/> metres behind the character (negative), so one it has walked past stays above the buttons.
+    /// </summary>
+    private Vector3 Lead(Vector3 from, Vector3 centre, Vector3 right, float left, float rightmost, float back)
+    {
+        var toCentre = Flat(centre - from);
+        var along = toCentre - right * Vector3.Dot(toCentre, right);
+        var forward = Vector3.Cross(right, Vector3.UnitY);
+        return ClampLead(along * fightLead + forward * (back / 2f) + right * ((left + rightmost) / 2f));
+    }
 
     private Vector3 ClampLead(Vector3 lead) => lead.Length() > maxLead ? Vector3.Normalize(lead) * maxLead : lead;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.CameraRig;
+using Platform.Engine.Physics;
 using Platform.Engine.Tweens;
 
 namespace Zentor;
@@ -124,6 +125,7 @@ public class EndManager : ZTBehaviour
             var mover = pc.controller != null ? pc.controller.transform : pc.transform;
             mover.TweenJump(start.position, RUN_IN_HEIGHT, 1, RUN_IN_TIME).OnComplete(() =>
             {
+                Land(mover);
                 _character = pc.sceneObject;
                 InvokeCallback(SETTLE_DELAY, () =>
                 {
@@ -226,12 +228,23 @@ public class EndManager : ZTBehaviour
         currentIndexSpot = i + 1;
         character.TweenJump(point.position, HOP_HEIGHT, 1, HOP_TIME).OnComplete(() =>
         {
+            Land(character);
             FX(type);
             if (currentIndexSpot == SpotCount) EndProj();
             else StartCountdown(currentIndexSpot);
         });
         character.TweenRotate(point.rotation, HOP_TURN_TIME);
         point.sceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// A jump carried the character's body along its path while gravity kept adding to its fall speed (about
+    /// 5 m/s over the half-second run-in); left on, that speed would drive it into the floor it lands on.
+    /// </summary>
+    private static void Land(Transform character)
+    {
+        var body = character.GetComponent<Rigidbody>();
+        if (body != null && !body.isKinematic) body.velocity = Vector3.Zero;
     }
 
     /// <summary>The landing effects of <paramref name="t"/> at the character, not parented.</summary>
@@ -256,6 +269,7 @@ public class EndManager : ZTBehaviour
         }
         character.TweenJump(endSpot.transform.position, THROW_JUMP_HEIGHT, 1, THROW_JUMP_TIME).OnComplete(() =>
         {
+            Land(character);
             if (prefProjectile == null)
             {
                 Log.Error($"[EndManager] '{name}' has no projectile template");

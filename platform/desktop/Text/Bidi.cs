@@ -25,8 +25,7 @@ public static class Bidi
     /// <summary>Combining marks drawn over the letter before them (zero advance).</summary>
     public static bool IsMark(int c) =>
         c is >= 0x0300 and <= 0x036F or >= 0x0591 and <= 0x05BD or 0x05BF or 0x05C1 or 0x05C2 or 0x05C4 or 0x05C5
-            or 0x05C7 or >= 0x064B and <= 0x065F or 0x0670 or 0x0E31 or >= 0x0E34 and <= 0x0E3A or >= 0x0E47 and <= 0x0E4E
-            or >= 0xFE20 and <= 0xFE2F;
+            or 0x05C7 or >= 0x064B and <= 0x065F or 0x0670 or >= 0xFE20 and <= 0xFE2F || ThaiShaping.IsMark(c);
 
     /// <summary>Whether the line reads right to left (its first strong letter is Hebrew or Arabic).</summary>
     public static bool IsRightToLeft(ReadOnlySpan<int> text)

@@ -37,7 +37,7 @@ public sealed class MenuGameRun : IDisposable
         Services = new DeviceServices(DataFolder.Open(_dataDir), typeof(GameBootstrap).Assembly, settings);
         Runtime = new Runtime(randomSeed: 5);
         Input = GameBootstrap.AddSystems(Runtime, Services, new SilentAudioBackend());
-        AdScreen = new AdOverlay(Services.Ads);
+        AdScreen = new AdOverlay(Services.Ads) { Translate = key => ZTManager.instance?.i18nManager?.GetString(key) };
         if (window)
         {
             _window = DesktopWindow.Open(windowWidth, windowHeight);
@@ -69,6 +69,20 @@ public sealed class MenuGameRun : IDisposable
         renderer.RequestScreenshot(path);
         Step();
         Assert.True(renderer.LastScreenshotWritten, "the screenshot was not written: " + path);
+    }
+
+    /// <summary>
+    /// Writes the next drawn frame to <paramref name="path"/> and the one after it, with <paramref name="hidden"/>
+    /// switched off, to <paramref name="pathWithout"/>; then switches it back on. Two frames in a row, so what
+    /// differs between the pictures is what that object draws (and the light it blocks).
+    /// </summary>
+    public void ScreenshotWithAndWithout(SceneObject hidden, string path, string pathWithout)
+    {
+        Screenshot(path);
+        hidden.SetActive(false);
+        Screenshot(pathWithout);
+        hidden.SetActive(true);
+        Step();
     }
 
     public Game Game => ZTBehaviour.GAME!;

@@ -14,9 +14,11 @@ public sealed class CharacterTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
+    /// <summary>The shipped enemy of <paramref name="element"/> on the floor, its hit points set to <paramref name="hps"/>.</summary>
     private Enemy SpawnEnemy(PowerType element, int hps)
     {
-        var e = EngineObject.Instantiate(CombatFixtures.EnemyTemplate(element, hps), new Vector3(0, 0, 5), Quaternion.Identity, _host.Map.transform).GetComponent<Enemy>()!;
+        var e = EngineObject.Instantiate(Resources.Load<SceneObject>("Enemies/Enemy" + element)!, new Vector3(0, 0, 5), Quaternion.Identity, _host.Map.transform).GetComponent<Enemy>()!;
+        e.hps = hps;
         return e;
     }
 
@@ -84,7 +86,7 @@ public sealed class CharacterTests : IDisposable
         // The root leaves physics and the bones take over.
         Assert.True(e.GetComponent<Rigidbody>()!.isKinematic);
         Assert.False(e.GetComponent<Collider>()!.enabled);
-        Assert.True(e.transform.Find("Hips/Head")!.GetComponent<Collider>()!.enabled);
+        Assert.True(e.transform.Find("Hips/Chest/Head")!.GetComponent<Collider>()!.enabled);
     }
 
     [Fact]

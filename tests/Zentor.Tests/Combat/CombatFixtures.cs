@@ -7,7 +7,10 @@ using Zentor.Tests.Support;
 
 namespace Zentor.Tests.Combat;
 
-/// <summary>Characters, sources and shots built in code with the components the authored templates carry.</summary>
+/// <summary>
+/// Characters, sources and shots built in code with the components the authored templates carry, for tests
+/// that need an enemy of given hit points, element or timing; the player character is the shipped one.
+/// </summary>
 public static class CombatFixtures
 {
     /// <summary>The normalised time of the "Switch" clip's event (its clip lasts 0.6 s, so the event comes at 0.3 s).</summary>
@@ -41,11 +44,16 @@ public static class CombatFixtures
         return s;
     }
 
-    /// <summary>Adds the components every character carries on its own object, and two bones with bodies and colliders.</summary>
-    private static void AddCharacterParts(SceneObject root, bool withAnimator)
+    /// <summary>
+    /// Adds the components every character carries on its own object, built as the shipped characters are: a
+    /// dynamic body under gravity with its rotation frozen and a capsule whose foot is the object's origin (so a
+    /// character placed at a floor's height stands on it); and two bones whose bodies are kinematic and
+    /// weightless until the ragdoll takes them (their colliders are switched off while the character lives).
+    /// </summary>
+    private static void AddCharacterParts(SceneObject root, bool withAnimator, float mass, float drag)
     {
-        root.AddComponent<Rigidbody>().Also(b => { b.isKinematic = true; b.useGravity = false; });
-        root.AddComponent<SphereCollider>().radius = 0.5f;
+        root.AddComponent<Rigidbody>().Also(b => { b.mass = mass; b.drag = drag; b.constraints = RigidbodyConstraints.FreezeRotation; });
+        root.AddComponent<CapsuleCollider>().Also(c => { c.radius = 0.45f; c.height = 1.9f; c.center = new Vector3(0f, 0.95f, 0f); });
         root.AddComponent<CharacterController>();
         root.AddComponent<AggroSystem>();
         root.AddComponent<PowerManager>();
@@ -66,7 +74,7 @@ public static class CombatFixtures
     public static SceneObject PlayerCharacterTemplate(int hps = 4, float detectionRange = 3f)
     {
         var root = new SceneObject("PlayerCharacter") { tag = "Player" };
-        AddCharacterParts(root, withAnimator: true);
+        AddCharacterParts(root, withAnimator: true, mass: 70f, drag: 0f);
         var pc = root.AddComponent<PlayerCharacter>();
         pc.hps = hps;
         pc.powerDetectionRange = detectionRange;
@@ -78,7 +86,8 @@ public static class CombatFixtures
     public static SceneObject EnemyTemplate(APowerSource.PowerType element, int hps = 2, float attackSpeed = 2f, float fireRate = 1f, int ammo = PowerManager.INFINITE_AMMO)
     {
         var root = new SceneObject("Enemy" + element) { layer = Layers.Enemy };
-        AddCharacterParts(root, withAnimator: true);
+        // As the maps place them: pushable by the water jet and shots.
+        AddCharacterParts(root, withAnimator: true, mass: 2f, drag: 3f);
         root.GetComponent<AggroSystem>()!.isEnemy = true;
         var enemy = root.AddComponent<Enemy>();
         enemy.hps = hps;
@@ -91,7 +100,8 @@ public static class CombatFixtures
         source.onUseAnimation = "Attack";
         source.pfProjectile = Shot(element, fireRate).GetComponent<AProjectile>();
         enemy.enemyPower = source;
-        root.SetLayerRec(Layers.Enemy);
+        // As in the shipped enemies: the body and its source on the enemies' layer, the bones on the default one.
+        src.layer = Layers.Enemy;
         return root;
     }
 
@@ -142,6 +152,7 @@ public static class CombatFixtures
             enemy.transform.SetParent(step.transform, false);
             enemy.transform.localPosition = new Vector3(0, 0, 35);
         }
+        AddFloor(root, 80f * enemies.Length);
         var sources = TestMaps.Child(root, "PowerSources");
         foreach (var type in new[] { APowerSource.PowerType.Fire, APowerSource.PowerType.Water, APowerSource.PowerType.Rock, APowerSource.PowerType.Thunder })
         {
@@ -160,11 +171,29 @@ public static class CombatFixtures
         return root;
     }
 
-    /// <summary>A game host whose maps are <see cref="Map"/>s and whose player character is <see cref="PlayerCharacterTemplate"/>.</summary>
+    /// <summary>
+    /// A static floor on the "Decors" layer under a map, its top at the map's height: 240 m wide and running
+    /// from 80 m behind the first step to 80 m past <paramref name="length"/>, so every place a test puts a
+    /// character or a source stands on it, as in the shipped arenas.
+    /// </summary>
+    public static SceneObject AddFloor(SceneObject mapRoot, float length)
+    {
+        var decors = mapRoot.transform.Find("Decors")?.sceneObject ?? TestMaps.Child(mapRoot, "Decors");
+        var floor = TestMaps.Child(decors, "Floor");
+        floor.layer = Layers.Decors;
+        floor.transform.localPosition = new Vector3(0f, -0.5f, length / 2f);
+        floor.AddComponent<BoxCollider>().size = new Vector3(240f, 1f, length + 160f);
+        return floor;
+    }
+
+    /// <summary>
+    /// A game host whose maps are <see cref="Map"/>s and whose player character is the shipped one
+    /// ("Characters/PlayerCharacter"), unless a test brings its own.
+    /// </summary>
     public static GameTestHost Host(Func<int, SceneObject>? maps = null, SceneObject? character = null, int seed = 1)
     {
         var host = new GameTestHost(mapCount: 2, mapFactory: maps ?? (i => Map("Map" + i, APowerSource.PowerType.Fire, APowerSource.PowerType.Water)), seed: seed);
-        ZTBehaviour.RESOURCESMANAGER!.pfPlayerCharacter = (character ?? PlayerCharacterTemplate()).GetComponent<PlayerCharacter>();
+        ZTBehaviour.RESOURCESMANAGER!.pfPlayerCharacter = (character ?? Resources.Load<SceneObject>("Characters/PlayerCharacter")!).GetComponent<PlayerCharacter>();
         return host;
     }
 

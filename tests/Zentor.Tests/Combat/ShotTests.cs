@@ -82,8 +82,9 @@ public sealed class ShotTests : IDisposable
     public void A_fireball_hurts_a_character_of_another_layer_and_passes_through_a_friendly_one()
     {
         var enemy = EngineObject.Instantiate(CombatFixtures.EnemyTemplate(PowerType.Water, hps: 3), new Vector3(50, 0, 50), Quaternion.Identity, _host.Map.transform).GetComponent<Enemy>()!;
-        var friendly = Fireball(new Vector3(49.1f, 0, 50), Layers.Enemy);
-        var foe = Fireball(new Vector3(50.9f, 0, 50), Layers.Default);
+        // At the height a shot flies (its target raised by 1), beside the enemy's body.
+        var friendly = Fireball(new Vector3(49.1f, 1, 50), Layers.Enemy);
+        var foe = Fireball(new Vector3(50.9f, 1, 50), Layers.Default);
         _host.Step(2);
         Assert.True(friendly.IsAlive);
         Assert.False(foe.IsAlive);
@@ -230,19 +231,20 @@ public sealed class ShotTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 8f)]
-    [InlineData(2, 16f)]
-    public void The_lightning_speeds_its_user_up_by_skill_level_while_it_fires_and_resets_at_the_end(int skill, float speed)
+    [InlineData(0, 1f)]
+    [InlineData(2, 2f)]
+    public void The_lightning_speeds_its_user_up_by_skill_level_while_it_fires_and_resets_at_the_end(int skill, float factor)
     {
+        float walk = Pc.controller!.movementSpeed;
         ZTBehaviour.DATAMANAGER!.SetSkillLevel("Thunder", skill);
         var source = Lightning(upgraded: true);
         Pc.aggroSystem!.enabled = false;
         Pc.powerManager!.AddPowerSource(source);
         _host.Step();
         Assert.True(source.isShotLive);
-        Assert.Equal(speed, Pc.controller!.movementSpeed);
+        Assert.Equal(factor * walk, Pc.controller!.movementSpeed, 4);
         Pc.powerManager.ClearPowers();
-        Assert.Equal(8f, Pc.controller.movementSpeed);
+        Assert.Equal(walk, Pc.controller.movementSpeed);
         Assert.Contains("ElectricityZapLoop", _host.Sound.pauses);
     }
 

@@ -19,7 +19,7 @@ public sealed class TargetSelectionTests : IDisposable
 
     private Enemy Spawn(string name, Vector3 offset)
     {
-        var so = EngineObject.Instantiate(CombatFixtures.EnemyTemplate(PowerType.Water), _host.Player.character!.transform.position + offset, Quaternion.Identity, _host.Steps[0].transform);
+        var so = EngineObject.Instantiate(Resources.Load<SceneObject>("Enemies/EnemyWater")!, _host.Player.character!.transform.position + offset, Quaternion.Identity, _host.Steps[0].transform);
         so.name = name;
         return so.GetComponent<Enemy>()!;
     }

@@ -12,19 +12,24 @@ namespace Zentor.Tests.Elements;
 /// <summary>The element shots, boulders and props built in code as their templates are, placed in a running game.</summary>
 public static class ElementFixtures
 {
-    /// <summary>An enemy of <paramref name="element"/> under the current map, with a physics body and sphere so bodies and queries find it.</summary>
+    /// <summary>
+    /// An enemy of <paramref name="element"/> under the current map at <paramref name="position"/>, a copy of the
+    /// first one a shipped level places (the shipped enemy with the pushable body the maps give it), with
+    /// <paramref name="hps"/> hit points.
+    /// </summary>
     public static Enemy Enemy(GameTestHost host, PowerType element, Vector3 position, int hps = 3)
     {
-        var template = CombatFixtures.EnemyTemplate(element, hps);
-        var enemy = template.GetComponent<Enemy>()!;
-        enemy.matBurn = new Material(new Color(1f, 0.5f, 0f)) { name = "Burn" };
-        // The combat template already carries the root's body and sphere; here the body is dynamic.
-        var rb = template.GetComponent<Rigidbody>()!;
-        rb.isKinematic = false;
-        rb.mass = 1f;
-        rb.useGravity = false;
-        var e = EngineObject.Instantiate(template, position, Quaternion.Identity, host.Map.transform).GetComponent<Enemy>()!;
+        var e = EngineObject.Instantiate(PlacedEnemy(element), position, Quaternion.Identity, host.Map.transform).GetComponent<Enemy>()!;
+        e.hps = hps;
         return e;
+    }
+
+    private static SceneObject PlacedEnemy(PowerType element)
+    {
+        foreach (var map in Resources.LoadAll<SceneObject>("NewMapsElement"))
+            foreach (var enemy in map.Asset.GetComponentsInChildren<Enemy>(includeInactive: true))
+                if (enemy.enemyPower != null && enemy.enemyPower.powerType == element) return enemy.sceneObject;
+        throw new InvalidOperationException("no shipped level places an enemy of " + element);
     }
 
     /// <summary>A stream of <paramref name="element"/> held by nobody, on <paramref name="layer"/>.</summary>

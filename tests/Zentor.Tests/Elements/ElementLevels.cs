@@ -57,12 +57,6 @@ public static class ElementLevels
             {
                 var enemy = CombatFixtures.EnemyTemplate(foes[e], enemyHps, attackSpeed: 30f);
                 enemy.GetComponent<Enemy>()!.matDead = new Material(new Color(0.3f, 0.3f, 0.32f)) { name = "Dead" };
-                // The combat template carries the root's body and sphere; here the body is dynamic.
-                var rb = enemy.GetComponent<Rigidbody>()!;
-                rb.isKinematic = false;
-                rb.useGravity = false;
-                rb.constraints = RigidbodyConstraints.FreezeRotation;
-                enemy.GetComponent<SphereCollider>()!.radius = 0.6f;
                 enemy.name = "Enemy_" + e;
                 Place(enemy, step, new Vector3(1.2f * e - 0.6f * (foes.Length - 1), 0f, 5f));
             }

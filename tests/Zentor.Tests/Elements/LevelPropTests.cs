@@ -26,23 +26,41 @@ public sealed class LevelPropTests : IDisposable
         return EngineObject.Instantiate(so, at, Quaternion.Identity, _host.Map.transform).GetComponent<KillZone>()!;
     }
 
+    /// <summary>The shipped lava pit on the floor at <paramref name="at"/>: a 4 × 4 trigger 0.6 m deep.</summary>
+    private KillZone Lava(Vector3 at)
+        => EngineObject.Instantiate(Resources.Load<SceneObject>("Props/KillZone")!, at, Quaternion.Identity, _host.Map.transform).GetComponent<KillZone>()!;
+
     [Fact]
-    public void A_character_touching_a_kill_zone_dies_at_full_hit_points_and_objects_without_their_own_character_are_spared()
+    public void A_character_in_a_lava_pit_dies_at_full_hit_points_and_a_body_without_its_own_character_is_spared()
     {
-        var zone = Zone(new Vector3(30, 0, 30), trigger: true);
-        var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 0, 5), hps: 9);
-        var other = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 9));
-        var stone = EngineObject.Instantiate(new SceneObject("Stone"));
+        Lava(new Vector3(30, 0, 30));
+        var inside = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(30, 0, 30), hps: 9);
+        // Its capsule (0.45 m round) stops half a metre short of the pit's edge at z 32.
+        var beside = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(30, 0, 33f));
+        var stone = new SceneObject("Stone");
+        stone.AddComponent<Rigidbody>();
+        stone.AddComponent<SphereCollider>().radius = 0.3f;
+        var dropped = EngineObject.Instantiate(stone, new Vector3(29, 1, 29), Quaternion.Identity, _host.Map.transform);
 
-        zone.OnContact(other.transform.Find("Hips")!.sceneObject);
-        zone.OnContact(stone);
-        zone.OnContact(enemy.sceneObject);
-        zone.OnContact(_host.Player.character!.sceneObject);
+        _host.RunFor(0.5f);
 
-        Assert.True(enemy.IsDead());
-        Assert.False(other.IsDead());
-        Assert.True(stone);
-        Assert.True(_host.Player.character!.IsDead());
+        Assert.True(inside.IsDead());
+        Assert.False(beside.IsDead());
+        Assert.True(dropped);
+        Assert.InRange(dropped.transform.position.Y, 0.2f, 0.31f);
+    }
+
+    [Fact]
+    public void The_player_character_walking_into_a_lava_pit_dies()
+    {
+        _host.Game.state = Game.States.Playing;
+        var pc = _host.Player.character!;
+        Lava(pc.transform.position + new Vector3(4f, 0f, 0f));
+
+        _host.Player.Joystick(new Vector2(1f, 0f), UiJoystick.e_Action.EXECUTING);
+
+        // 1.5 m to the pit's edge at 8 m/s.
+        Assert.True(_host.Host.RunUntil(() => pc.IsDead(), 0.5f), $"alive at {pc.transform.position}");
     }
 
     [Fact]
@@ -50,9 +68,6 @@ public sealed class LevelPropTests : IDisposable
     {
         Zone(new Vector3(0, -0.5f, 20), trigger: false);
         var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 2f, 20), hps: 9);
-        var body = enemy.GetComponent<Rigidbody>()!;
-        body.isKinematic = false;
-        body.useGravity = true;
 
         Assert.True(_host.Host.RunUntil(() => enemy.IsDead(), 2f));
     }

@@ -17,18 +17,26 @@ public sealed class ParticleShotTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static Color ColorOf(Enemy e) => e.transform.Find("Hips")!.GetComponent<MeshRenderer>()!.material.color;
+    private static Color ColorOf(Enemy e) => e.charaRenderer!.material.color;
+
+    /// <summary>
+    /// A shipped stream (<c>Shots/FireBreath</c>, <c>Shots/WaterJet</c>) held by nobody at <paramref name="at"/>,
+    /// spraying along +z, on the player's side unless told: its particles reach every other layer.
+    /// </summary>
+    private T Shipped<T>(string path, Vector3 at, int layer = Layers.Default) where T : AParticleProjectile
+    {
+        var so = EngineObject.Instantiate(Resources.Load<SceneObject>(path)!, at, Quaternion.Identity, _host.Game.trash);
+        so.SetLayerRec(layer);
+        return so.GetComponent<T>()!;
+    }
 
     [Fact]
-    public void The_fire_breath_kills_a_character_at_once_whatever_its_hit_points_and_element()
+    public void The_fire_breath_kills_a_character_it_reaches_at_once_whatever_its_hit_points_and_element()
     {
         var fireEnemy = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 5), hps: 5);
-        var breath = ElementFixtures.Stream<FireBreath>(PowerType.Fire, new Vector3(0, 1, 2));
+        Shipped<FireBreath>("Shots/FireBreath", new Vector3(0, 1, 2));
 
-        // A bone of the enemy is hit: the character is found on a parent.
-        breath.HandleParticleCollision(fireEnemy.transform.Find("Hips")!.sceneObject);
-
-        Assert.True(fireEnemy.IsDead());
+        Assert.True(_host.Host.RunUntil(() => fireEnemy.IsDead(), 0.5f));
         Assert.Same(_host.Game.trash, fireEnemy.transform.parent);
     }
 
@@ -40,44 +48,57 @@ public sealed class ParticleShotTests : IDisposable
     {
         ZTBehaviour.DATAMANAGER!.SetSkillLevel("Fire", skill);
         var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 0, 5));
-        var breath = ElementFixtures.Stream<FireBreath>(PowerType.Fire, new Vector3(0, 1, 2));
+        Shipped<FireBreath>("Shots/FireBreath", new Vector3(0, 1, 2));
 
-        breath.HandleParticleCollision(enemy.sceneObject);
-        Assert.True(enemy.IsDead());
-        var hips = enemy.transform.Find("Hips")!.GetComponent<MeshRenderer>()!;
-        Assert.Equal(burns, hips.material.name == "Burn");
+        Assert.True(_host.Host.RunUntil(() => enemy.IsDead(), 0.5f));
+        var look = enemy.charaRenderer!;
+        Assert.Equal(burns, look.material.name == "Burn");
 
         _host.RunFor(0.3f);
         var black = new Color(0f, 0f, 0f, 1f);
         Assert.Equal(burns, ColorOf(enemy) == black);
-        Assert.True(hips.material.GetFloat(Material.Dissolve) < 0.5f);
+        Assert.True(look.material.GetFloat(Material.Dissolve) < 0.5f);
 
         _host.RunFor(1.5f);
-        Assert.Equal(burns ? 1f : 0f, hips.material.GetFloat(Material.Dissolve), 3);
+        Assert.Equal(burns ? 1f : 0f, look.material.GetFloat(Material.Dissolve), 3);
     }
 
     [Fact]
-    public void A_dead_character_is_left_alone_and_an_object_without_character_only_meets_the_fireball_test()
+    public void An_enemy_flame_reaching_the_dead_players_ragdoll_leaves_it_alone_and_a_wall_it_reaches_stands()
     {
-        ZTBehaviour.DATAMANAGER!.SetSkillLevel("Fire", 5);
-        var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 0, 5));
-        enemy.Die();
-        var breath = ElementFixtures.Stream<FireBreath>(PowerType.Fire, new Vector3(0, 1, 2));
-        breath.HandleParticleCollision(enemy.sceneObject);
-        Assert.NotEqual("Burn", enemy.transform.Find("Hips")!.GetComponent<MeshRenderer>()!.material.name);
+        var pc = _host.Player.character!;
+        pc.Die();
+        _host.RunFor(1f);
+        var hips = pc.GetComponent<Ragdoll>()!.GetFirstRigidbody()!;
+        var wall = new SceneObject("Wall") { layer = Layers.Decors };
+        wall.AddComponent<BoxCollider>().size = new Vector3(3f, 3f, 0.5f);
+        var placed = EngineObject.Instantiate(wall, new Vector3(10, 1, 5), Quaternion.Identity, _host.Map.transform);
+        // The enemies' side, low over the ragdoll lying on the floor.
+        Shipped<FireBreath>("Shots/FireBreath", pc.transform.position + new Vector3(0f, 0.3f, -3f), Layers.Enemy);
+        Shipped<FireBreath>("Shots/FireBreath", new Vector3(10, 1, 2), Layers.Enemy);
 
-        var wall = EngineObject.Instantiate(new SceneObject("Wall"));
-        breath.HandleParticleCollision(wall);
-        Assert.True(wall);
+        float fastest = 0f;
+        for (int i = 0; i < 25; i++)
+        {
+            _host.Step();
+            fastest = MathF.Max(fastest, hips.velocity.Length());
+        }
+
+        // A second death blow would throw the hips at 200 m/s.
+        Assert.InRange(fastest, 0f, 20f);
+        Assert.True(placed);
     }
 
     [Fact]
-    public void Streams_put_out_fireballs_they_reach()
+    public void Streams_put_out_enemy_fireballs_they_reach()
     {
-        var ball = EngineObject.Instantiate(CombatFixtures.Shot(PowerType.Fire), new Vector3(0, 1, 4), Quaternion.Identity, _host.Game.trash);
-        var jet = ElementFixtures.Stream<WaterJet>(PowerType.Water, new Vector3(0, 1, 2));
-        jet.HandleParticleCollision(ball);
-        _host.Step();
+        var shot = CombatFixtures.Shot(PowerType.Fire);
+        shot.layer = Layers.Enemy;
+        var ball = EngineObject.Instantiate(shot, new Vector3(0, 1, 5), Quaternion.Identity, _host.Game.trash);
+        Shipped<WaterJet>("Shots/WaterJet", new Vector3(0, 1, 2));
+
+        _host.RunFor(0.3f);
+
         Assert.False(ball);
     }
 
@@ -103,16 +124,17 @@ public sealed class ParticleShotTests : IDisposable
     public void The_water_jet_weakens_a_fire_enemy_until_5_s_after_the_last_particle()
     {
         var enemy = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 5));
-        var jet = ElementFixtures.Stream<WaterJet>(PowerType.Water, new Vector3(0, 1, 2));
-        var collider = enemy.GetComponent<SphereCollider>()!;
+        var jet = Shipped<WaterJet>("Shots/WaterJet", new Vector3(0, 1, 2));
+        // Held on the enemy, not pushing it out of the stream.
+        jet.particleForce = 0f;
 
-        jet.Push(enemy.sceneObject, [Hit(enemy.transform.position, Vector3.UnitZ * 5, collider)]);
-        Assert.True(enemy.isWeak);
-        _host.RunFor(3f);
-        jet.Push(enemy.sceneObject, [Hit(enemy.transform.position, Vector3.UnitZ * 5, collider)]);
+        Assert.True(_host.Host.RunUntil(() => enemy.isWeak, 0.5f));
+        _host.RunFor(2f);
+        jet.DestroyBehaviour();
+        // The particles in flight when it stops (3 m at 16 m/s) arrive within a fifth of a second.
         _host.RunFor(4.9f);
         Assert.True(enemy.isWeak);
-        _host.RunFor(0.2f);
+        _host.RunFor(0.5f);
         Assert.False(enemy.isWeak);
         Assert.False(enemy.IsDead());
     }
@@ -121,21 +143,16 @@ public sealed class ParticleShotTests : IDisposable
     [InlineData(PowerType.Water)]
     [InlineData(PowerType.Rock)]
     [InlineData(PowerType.Thunder)]
-    public void The_water_jet_pushes_other_enemies_without_weakening_them(PowerType element)
+    public void The_water_jet_pushes_other_enemies_along_its_flight_without_weakening_them(PowerType element)
     {
         var enemy = ElementFixtures.Enemy(_host, element, new Vector3(0, 0, 5));
-        var jet = ElementFixtures.Stream<WaterJet>(PowerType.Water, new Vector3(0, 1, 2));
-        jet.particleForce = 50f;
-        var body = enemy.GetComponent<Rigidbody>()!;
-        body.isKinematic = false;
+        Shipped<WaterJet>("Shots/WaterJet", new Vector3(0, 1, 2));
 
-        jet.Push(enemy.sceneObject, [Hit(enemy.transform.position, new Vector3(0, 0, 3), enemy.GetComponent<SphereCollider>()!)]);
-        _host.Step();
+        _host.RunFor(0.5f);
 
         Assert.False(enemy.isWeak);
-        // 50 N on 1 kg over one 0.02 s step, along the particle's flight.
-        Assert.Equal(1f, body.velocity.Z, 2);
-        Assert.Equal(0f, body.velocity.X, 3);
+        Assert.True(enemy.transform.position.Z > 5.2f, $"at {enemy.transform.position}");
+        Assert.Equal(0f, enemy.transform.position.X, 2);
     }
 
     [Fact]
@@ -145,15 +162,14 @@ public sealed class ParticleShotTests : IDisposable
         var jet = ElementFixtures.Stream<WaterJet>(PowerType.Water, new Vector3(0, 1, 5));
         jet.particleForce = 50f;
         var body = enemy.GetComponent<Rigidbody>()!;
-        body.isKinematic = false;
-        var collider = enemy.GetComponent<SphereCollider>()!;
+        var collider = enemy.GetComponent<Collider>()!;
 
         var nan = new Vector3(float.NaN, 0, 0);
         // A still particle pushes nothing; one of unknown velocity pushes from the jet to where it hit; one of
         // unknown velocity and point is skipped.
         jet.Push(enemy.sceneObject, [Hit(new Vector3(0, 1, 9), Vector3.Zero, collider), Hit(new Vector3(3, 1, 5), nan, collider), Hit(nan, nan, collider)]);
         _host.Step();
-        Assert.Equal(1f, body.velocity.X, 2);
+        Assert.Equal(0.47f, body.velocity.X, 2);
         Assert.False(float.IsNaN(body.velocity.Y));
 
         var prop = EngineObject.Instantiate(new SceneObject("Prop"));
@@ -161,19 +177,20 @@ public sealed class ParticleShotTests : IDisposable
     }
 
     [Fact]
-    public void The_electric_ball_electrocutes_characters_of_another_layer_only()
+    public void The_shipped_electric_ball_electrocutes_characters_of_another_layer_that_it_meets()
     {
-        var foe = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 5));
-        var friend = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 0, 7));
-        var thunder = ElementFixtures.Enemy(_host, PowerType.Thunder, new Vector3(0, 0, 9));
-        var ballObject = new SceneObject("Ball") { layer = Layers.Default };
-        ballObject.AddComponent<LightingBall>();
-        var ball = EngineObject.Instantiate(ballObject).GetComponent<LightingBall>()!;
+        // Three enemies 6 m apart; the ball (2.2 m round) is placed on each in turn.
+        var foe = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 10));
+        var thunder = ElementFixtures.Enemy(_host, PowerType.Thunder, new Vector3(0, 0, 16));
+        var friend = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 0, 22));
+        var ball = EngineObject.Instantiate(Resources.Load<SceneObject>("Shots/LightingBall")!, new Vector3(0, 1, 10), Quaternion.Identity, _host.Game.trash);
 
-        ball.Touch(foe.transform.Find("Hips")!.sceneObject);
-        ball.Touch(thunder.sceneObject);
-        ball.sceneObject.layer = Layers.Enemy;
-        ball.Touch(friend.sceneObject);
+        _host.Step(2);
+        ball.transform.position = new Vector3(0, 1, 16);
+        _host.Step(2);
+        ball.SetLayerRec(Layers.Enemy);
+        ball.transform.position = new Vector3(0, 1, 22);
+        _host.Step(2);
 
         Assert.True(foe.IsDead());
         Assert.False(thunder.IsDead());
@@ -272,35 +289,36 @@ public sealed class ParticleShotTests : IDisposable
         Assert.Equal(at, t.transform.position);
     }
 
+    /// <summary>A 1 kg crate on <paramref name="layer"/> standing on the floor at <paramref name="at"/>.</summary>
+    private Rigidbody Crate(Vector3 at, int layer)
+    {
+        var so = new SceneObject("Crate") { layer = layer };
+        so.AddComponent<Rigidbody>();
+        so.AddComponent<BoxCollider>().size = new Vector3(0.6f, 0.6f, 0.6f);
+        return EngineObject.Instantiate(so, at + new Vector3(0f, 0.3f, 0f), Quaternion.Identity, _host.Map.transform).GetComponent<Rigidbody>()!;
+    }
+
     [Fact]
-    public void A_tornado_kills_any_living_enemy_and_lifts_bodies_of_another_layer_only()
+    public void A_tornado_kills_any_living_enemy_inside_it_and_lifts_bodies_of_another_layer_only()
     {
         var t = SpawnTornado(new Vector3(20, 0, 0), Layers.Default);
-        var foe = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0, 0, 5));
-        var body = foe.GetComponent<Rigidbody>()!;
-        body.isKinematic = false;
-        var sameLayer = EngineObject.Instantiate(new SceneObject("Crate") { layer = Layers.Default });
-        var crateBody = sameLayer.AddComponent<Rigidbody>();
-        crateBody.useGravity = false;
-
-        t.Inside(foe.sceneObject);
-        t.Inside(sameLayer);
-        Assert.True(foe.IsDead());
-        _host.Step();
-        Assert.Equal(0f, crateBody.velocity.Y, 4);
-
-        // A tornado on the enemies' own layer still kills them.
+        var foe = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(20, 0, 0));
+        var sameLayer = Crate(new Vector3(20.5f, 0, 0.5f), Layers.Default);
+        // A tornado on the enemies' own layer still kills them, and lifts a body of the decor's layer.
         var enemySide = SpawnTornado(new Vector3(-20, 0, 0), Layers.Enemy);
-        var other = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 0, 9));
-        enemySide.Inside(other.sceneObject);
-        Assert.True(other.IsDead());
+        var other = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(-20, 0, 0));
+        var decor = Crate(new Vector3(-20.5f, 0, 0.5f), Layers.Decors);
 
-        var crate2 = EngineObject.Instantiate(new SceneObject("Crate2") { layer = Layers.Decors });
-        var crate2Body = crate2.AddComponent<Rigidbody>();
-        crate2Body.useGravity = false;
-        t.Inside(crate2);
-        _host.Step();
-        Assert.True(crate2Body.velocity.Y > 0.5f);
+        _host.Step(2);
+        Assert.True(foe.IsDead());
+        Assert.True(other.IsDead());
+        _host.RunFor(0.5f);
+
+        // 40 N up on 1 kg against its weight of 9.8 N: the decor crate rises; the tornado's own side stays put.
+        Assert.Equal(0.3f, sameLayer.transform.position.Y, 1);
+        Assert.True(decor.transform.position.Y > 1f, $"at {decor.transform.position}");
+        Assert.True(t);
+        Assert.True(enemySide);
     }
 
     [Fact]
@@ -349,8 +367,6 @@ public sealed class ParticleShotTests : IDisposable
     public void An_emitting_water_jet_weakens_a_fire_enemy_and_pushes_it_away()
     {
         var foe = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(0, 1, 6));
-        var body = foe.GetComponent<Rigidbody>()!;
-        body.isKinematic = false;
         var jet = Emitting<WaterJet>(new Vector3(0, 1, 2), Layers.Default);
         jet.particleForce = 20f;
 

@@ -148,31 +148,56 @@ public sealed class RockBoulderTests : IDisposable
         Assert.Equal(20f * 0.8f, vAbove, 0);
     }
 
+    /// <summary>
+    /// Lifts <paramref name="boulder"/> (0.6 m round) to a quarter metre above <paramref name="top"/> and lets
+    /// it fall for 0.4 s: it lands there (a fall of about 0.23 s) through the physics contact.
+    /// </summary>
+    private void DropOn(RockBoulder boulder, Vector3 top)
+    {
+        boulder.transform.position = top + new Vector3(0f, 0.6f + 0.25f, 0f);
+        boulder.GetComponent<Platform.Engine.Physics.Rigidbody>()!.velocity = Vector3.Zero;
+        _host.RunFor(0.4f);
+    }
+
+    /// <summary>The top of a fixture character's capsule (1.9 m tall).</summary>
+    private static Vector3 HeadOf(Character c) => c.transform.position + new Vector3(0f, 1.9f, 0f);
+
+    private int Effects() => _host.Game.fxManager!.transform.childCount;
+
     [Fact]
-    public void Every_contact_with_an_enemy_hurts_it_and_the_impact_effect_plays_at_most_once_a_second()
+    public void A_boulder_landing_on_an_enemy_hurts_it_unless_of_its_element_or_still_invulnerable()
     {
         var boulder = ElementFixtures.Boulder(_host, Ahead(3f));
         var a = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(10, 0, 10));
-        var b = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(12, 0, 10));
-        var rock = ElementFixtures.Enemy(_host, PowerType.Rock, new Vector3(14, 0, 10));
-        int Effects() => _host.Game.fxManager!.transform.childCount;
+        var b = ElementFixtures.Enemy(_host, PowerType.Fire, new Vector3(14, 0, 10));
+        var rock = ElementFixtures.Enemy(_host, PowerType.Rock, new Vector3(18, 0, 10));
 
-        boulder.Hit(a.transform.Find("Hips")!.sceneObject);
-        boulder.Hit(b.sceneObject);
-        boulder.Hit(rock.sceneObject);
+        DropOn(boulder, HeadOf(a));
+        DropOn(boulder, HeadOf(b));
+        DropOn(boulder, HeadOf(rock));
         Assert.Equal(2, a.hps);
         Assert.Equal(2, b.hps);
         Assert.Equal(3, rock.hps);
-        Assert.Equal(1, Effects());
 
-        _host.RunFor(0.9f);
-        boulder.Hit(a.sceneObject);
-        Assert.Equal(1, Effects());
-        _host.RunFor(0.15f);
-        boulder.Hit(a.sceneObject);
-        Assert.Equal(2, Effects());
-        // The second hit came 0.9 s after the first; the third fell within the enemy's own 0.5 s invulnerability.
+        // 1.2 s after its first hit, then 0.4 s later, within its own 0.5 s invulnerability.
+        DropOn(boulder, HeadOf(a));
         Assert.Equal(1, a.hps);
+        DropOn(boulder, HeadOf(a));
+        Assert.Equal(1, a.hps);
+    }
+
+    [Fact]
+    public void The_impact_effect_plays_at_most_once_a_second_whatever_the_boulder_lands_on()
+    {
+        var boulder = ElementFixtures.Boulder(_host, Ahead(3f));
+        // The boulder's first touch of the floor plays one; its cool-down runs out meanwhile.
+        _host.RunFor(1.5f);
+        int before = Effects();
+
+        // Ten landings on the floor 0.4 s apart: every third (1.2 s on) plays one, the first included.
+        for (int i = 0; i < 10; i++) DropOn(boulder, new Vector3(boulder.transform.position.X, 0f, boulder.transform.position.Z));
+
+        Assert.Equal(before + 4, Effects());
     }
 
     [Fact]
@@ -185,9 +210,9 @@ public sealed class RockBoulderTests : IDisposable
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f, 1f), model.material.color);
 
         var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(10, 0, 10));
-        boulder.Hit(enemy.sceneObject);
+        DropOn(boulder, HeadOf(enemy));
         int before = Character.hps;
-        boulder.Hit(Character.sceneObject);
+        DropOn(boulder, HeadOf(Character));
         Assert.Equal(2, enemy.hps);
         Assert.Equal(before, Character.hps);
 
@@ -198,7 +223,6 @@ public sealed class RockBoulderTests : IDisposable
     [Fact]
     public void Selecting_shows_the_arrow_on_the_ground_pointing_away_from_the_character_and_deselecting_hides_it()
     {
-        ElementFixtures.Floor(top: 0f);
         var boulder = ElementFixtures.Boulder(_host, Character.transform.position + new Vector3(3f, 0.6f, 0f));
         var arrow = boulder.tArrowPlaceHolder!;
         _host.Step();

@@ -30,6 +30,10 @@ public sealed class EndSequenceTests : IDisposable
 
     private PlayerCharacter Character => _host.Player.character!;
 
+    /// <summary>The character stands on <paramref name="point"/>: resting on the floor, its body sits a few millimetres in it.</summary>
+    private void AssertStandsAt(Vector3 point)
+        => Assert.True(Vector3.Distance(point, Character.transform.position) < 0.01f, $"at {Character.transform.position}, not {point}");
+
     private static PowerType Other(PowerType t) => t == PowerType.Fire ? PowerType.Water : PowerType.Fire;
 
     [Fact]
@@ -75,7 +79,7 @@ public sealed class EndSequenceTests : IDisposable
         Assert.NotEqual(FinaleRig.StartAt, Character.transform.position);
         _host.RunFor(0.8f);
 
-        Assert.Equal(FinaleRig.StartAt, Character.transform.position);
+        AssertStandsAt(FinaleRig.StartAt);
         Assert.Same(Character.sceneObject, rig.Manager._character);
         Assert.False(Character.GetComponent<CharacterController>()!.enabled);
         Assert.Null(Character.GetComponent<Ragdoll>());
@@ -120,7 +124,7 @@ public sealed class EndSequenceTests : IDisposable
             Assert.False(spot.sceneObject.activeSelf);
             if (i == 2) break;
             _host.RunFor(0.35f);
-            Assert.Equal(points[i], Character.transform.position);
+            AssertStandsAt(points[i]);
             Assert.Equal(i + 1, rig.Manager.currentIndexSpot);
             // The next spot counts down its share of the budget.
             Assert.True(Platform.Engine.Tweens.Tweening.IsTweening(rig.Spot(i + 1)));
@@ -136,7 +140,7 @@ public sealed class EndSequenceTests : IDisposable
         Assert.False(rig.Manager.endVCam!.sceneObject.activeSelf);
 
         _host.RunFor(1.02f);
-        Assert.Equal(FinaleRig.ThrowAt, Character.transform.position);
+        AssertStandsAt(FinaleRig.ThrowAt);
         var projectile = rig.Manager.currentProj!;
         Assert.True(projectile);
         Assert.Equal(FinaleRig.ThrowAt + new Vector3(0f, 0.5f, 0f), projectile.transform.position);
@@ -172,6 +176,30 @@ public sealed class EndSequenceTests : IDisposable
         Assert.DoesNotContain(_host.Map.transform.Children, c => c.name.StartsWith("Explosion", StringComparison.Ordinal));
     }
 
+    /// <summary>The lowest the character's feet go over <paramref name="seconds"/>, frame by frame.</summary>
+    private float LowestOver(float seconds)
+    {
+        float lowest = float.MaxValue;
+        for (int i = 0; i < (int)MathF.Round(seconds / GameTestHost.FrameDelta); i++)
+        {
+            _host.Step();
+            lowest = MathF.Min(lowest, Character.transform.position.Y);
+        }
+        return lowest;
+    }
+
+    [Fact]
+    public void The_run_in_and_each_hop_land_the_character_on_the_floor_without_the_fall_speed_of_the_flight()
+    {
+        var rig = new FinaleRig(_host, _menus, spots: 2);
+        rig.Manager.End();
+        // Resting on a floor a body sits a few millimetres in it; the half second of the run-in's flight
+        // under gravity (4.9 m/s) would drive it about 10 cm in.
+        Assert.InRange(LowestOver(EndManager.RUN_IN_DELAY + EndManager.RUN_IN_TIME + EndManager.SETTLE_DELAY + 0.1f), -0.015f, 0.01f);
+        rig.Tap(rig.Asks(0));
+        Assert.InRange(LowestOver(EndManager.HOP_TIME + 0.3f), -0.015f, 0.01f);
+    }
+
     [Fact]
     public void A_second_correct_tap_in_the_air_cuts_the_first_hop_whose_landing_effect_and_countdown_never_come()
     {
@@ -187,7 +215,7 @@ public sealed class EndSequenceTests : IDisposable
         _host.RunFor(0.35f);
 
         Assert.NotEqual(rig.Spot(0).position, cutAt);
-        Assert.Equal(rig.Spot(1).position, Character.transform.position);
+        AssertStandsAt(rig.Spot(1).position);
         Assert.Equal(2, rig.Manager.currentIndexSpot);
         // Only the second landing's effect; spot 1 never started its countdown, spot 2 has its 6 s.
         Assert.Equal(first == second ? 1 : 0, rig.Effects("Fx" + first));

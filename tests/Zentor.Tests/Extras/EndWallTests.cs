@@ -111,9 +111,15 @@ public sealed class EndWallTests : IDisposable
         Assert.Contains(_host.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("fracture"));
     }
 
+    /// <summary>
+    /// An energy wave built as the shipped one is, at z 60: a body without gravity and a 4 × 3 × 1 trigger 2 m
+    /// ahead of it, its front wave's slot 5 m ahead.
+    /// </summary>
     private EnergyWave Wave()
     {
         var so = new SceneObject("EnergyWave");
+        so.AddComponent<Rigidbody>().useGravity = false;
+        so.AddComponent<BoxCollider>().Also(b => { b.size = new Vector3(4f, 3f, 1f); b.center = new Vector3(0f, 1.5f, 2f); b.isTrigger = true; });
         var pos = TestMaps.Child(so, "PosWave");
         pos.transform.localPosition = new Vector3(0f, 0f, 5f);
         var wave = new SceneObject("Wave");
@@ -127,8 +133,24 @@ public sealed class EndWallTests : IDisposable
         return ExtrasFixtures.Place<EnergyWave>(_host, so, new Vector3(0f, 0f, 60f));
     }
 
-    private Wall_End LooseWall(int id, string tag = "WallEnd")
-        => ExtrasFixtures.Place<Wall_End>(_host, ExtrasFixtures.WallTemplate(id, tag), new Vector3(0f, 0f, 90f + id));
+    /// <summary>A wall standing in <paramref name="ew"/>'s trigger, which meets it at the next physics step.</summary>
+    private Wall_End WallIn(EnergyWave ew, int id, string tag = "WallEnd")
+        => ExtrasFixtures.Place<Wall_End>(_host, ExtrasFixtures.WallTemplate(id, tag), ew.transform.position + new Vector3(0f, 0f, 2f));
+
+    [Fact]
+    public void The_shipped_energy_wave_breaks_a_shipped_end_wall_its_trigger_meets()
+    {
+        ZTBehaviour.DATAMANAGER!.SetSkillLevel("Rock", 1);
+        var ew = EngineObject.Instantiate(Resources.Load<SceneObject>("Props/EnergyWave")!, new Vector3(0f, 0f, 60f), Quaternion.Identity, _host.Map.transform).GetComponent<EnergyWave>()!;
+        ew.SetWave([PowerType.Rock]);
+        _host.RunFor(0.3f);
+        var wall = EngineObject.Instantiate(Resources.Load<SceneObject>("Props/WallEnd")!, new Vector3(0f, 0f, 62f), Quaternion.Identity, _host.Map.transform).GetComponent<Wall_End>()!;
+
+        _host.Step();
+
+        Assert.False(wall.render!.sceneObject.activeSelf);
+        Assert.Equal(1, ew.nbWall);
+    }
 
     [Fact]
     public void Fire_at_skill_2_and_water_at_0_make_three_fire_waves_then_one_water_wave_one_every_0_1_s_10_units_apart()
@@ -167,15 +189,15 @@ public sealed class EndWallTests : IDisposable
         for (int i = 1; i <= 3; i++)
         {
             var front = ew.currentWaves[0];
-            ew.OnContact(LooseWall(i).sceneObject);
+            WallIn(ew, i);
             _host.Step();
             Assert.False(front);
         }
         Assert.Equal(1, ew.nbWall);
         Assert.Equal(Game.States.Playing, _host.Game.state);
 
-        var last = LooseWall(4);
-        ew.OnContact(last.sceneObject);
+        var last = WallIn(ew, 4);
+        _host.Step();
 
         Assert.False(last.render!.sceneObject.activeSelf);
         Assert.Equal(Game.States.Win, _host.Game.state);
@@ -192,7 +214,8 @@ public sealed class EndWallTests : IDisposable
         ew.SetWave([PowerType.Fire]);
         _host.RunFor(0.4f);
 
-        ew.OnContact(LooseWall(1).sceneObject);
+        WallIn(ew, 1);
+        _host.Step();
         // The routine's first frame runs at once: a fiftieth of the way.
         Assert.Equal(-4.8f, ew.currentWaves[0].transform.localPosition.Z, 3);
         _host.RunFor(1f);
@@ -209,9 +232,9 @@ public sealed class EndWallTests : IDisposable
         var ew = Wave();
         ew.SetWave([PowerType.Rock]);
         _host.Step();
-        var wall = LooseWall(1, tag);
+        var wall = WallIn(ew, 1, tag);
 
-        ew.OnContact(wall.sceneObject);
+        _host.Step();
 
         Assert.Equal(breaks, !wall.render!.sceneObject.activeSelf);
     }
@@ -220,9 +243,8 @@ public sealed class EndWallTests : IDisposable
     public void An_idle_wave_ignores_every_wall()
     {
         var ew = Wave();
-        var wall = LooseWall(1);
+        var wall = WallIn(ew, 1);
 
-        ew.OnContact(wall.sceneObject);
         _host.Step();
 
         Assert.True(wall.render!.sceneObject.activeSelf);
@@ -239,7 +261,8 @@ public sealed class EndWallTests : IDisposable
         Assert.Single(ew.currentWaves);
 
         // Three waves are owed at once, though only the first stands yet.
-        for (int i = 1; i <= 3; i++) ew.OnContact(LooseWall(i).sceneObject);
+        for (int i = 1; i <= 3; i++) WallIn(ew, i);
+        _host.Step();
 
         Assert.Equal(0, ew.nbWall);
         Assert.Equal(Game.States.Win, _host.Game.state);

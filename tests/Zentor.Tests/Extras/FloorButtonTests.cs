@@ -43,14 +43,27 @@ public sealed class FloorButtonTests : IDisposable
         return (button, gate, boulder);
     }
 
+    /// <summary>
+    /// Drops <paramref name="boulder"/> from 1.5 m onto <paramref name="button"/> and lets it land: the button meets
+    /// it through the physics contact (a fall of about 0.8 m to the button's top, some 0.4 s).
+    /// </summary>
+    private void Drop(SceneObject dropped, ButtonActivable button)
+    {
+        dropped.transform.position = button.transform.position + new Vector3(0f, 1.5f, 0f);
+        dropped.GetComponent<Rigidbody>()!.velocity = Vector3.Zero;
+        _host.RunFor(0.6f);
+    }
+
+    private float FirstPush => _host.Sound.plays.First(p => p.Name == "ButtonPush").Time;
+
     [Fact]
-    public void A_boulder_presses_the_button_which_plays_its_sound_and_slides_the_gate_open_over_its_time()
+    public void A_boulder_landing_on_the_button_presses_it_which_plays_its_sound_and_slides_the_gate_open_over_its_time()
     {
         var (button, gate, boulder) = Rig(unactivable: false);
 
-        button.OnContact(boulder.sceneObject);
+        boulder.transform.position = button.transform.position + new Vector3(0f, 1.5f, 0f);
+        Assert.True(_host.Host.RunUntil(() => button.activated, 1f));
 
-        Assert.True(button.activated);
         Assert.True(ExtrasFixtures.TriggerSet(button, "Activate"));
         Assert.Equal(1, Plays("ButtonPush"));
         Assert.Equal(1, Plays("GatesOpenFuturist"));
@@ -61,26 +74,27 @@ public sealed class FloorButtonTests : IDisposable
     }
 
     [Fact]
-    public void Only_a_boulder_on_the_other_sides_own_object_presses_the_button()
+    public void Only_a_boulder_presses_the_button_not_an_enemy_or_a_crate_landing_on_it()
     {
-        var (button, _, boulder) = Rig(unactivable: false);
+        var (button, _, _) = Rig(unactivable: false);
         var enemy = ElementFixtures.Enemy(_host, PowerType.Rock, new Vector3(0f, 0f, 30f));
+        var crate = EngineObject.Instantiate(Resources.Load<SceneObject>("Props/Crate")!, new Vector3(5f, 0.5f, 30f), Quaternion.Identity, _host.Map.transform);
 
-        button.OnContact(enemy.sceneObject);
-        button.OnContact(boulder.transform.Find("Model")!.sceneObject);
+        Drop(enemy.sceneObject, button);
+        Drop(crate, button);
 
         Assert.False(button.activated);
         Assert.Equal(0, Plays("ButtonPush"));
     }
 
     [Fact]
-    public void A_boulder_that_touches_a_pressed_button_plays_no_sound_and_leaves_the_gate_alone()
+    public void A_boulder_that_lands_on_a_pressed_button_plays_no_sound_and_leaves_the_gate_alone()
     {
         var (button, gate, boulder) = Rig(unactivable: false);
-        button.OnContact(boulder.sceneObject);
+        Drop(boulder.sceneObject, button);
         _host.RunFor(1.2f);
 
-        button.OnContact(boulder.sceneObject);
+        Drop(boulder.sceneObject, button);
         button.ActiveButton();
         _host.RunFor(1.2f);
 
@@ -93,10 +107,10 @@ public sealed class FloorButtonTests : IDisposable
     public void A_one_shot_button_opens_its_gate_for_good()
     {
         var (button, gate, boulder) = Rig(unactivable: false);
-        button.OnContact(boulder.sceneObject);
+        Drop(boulder.sceneObject, button);
 
         _host.RunFor(10f);
-        button.OnContact(boulder.sceneObject);
+        Drop(boulder.sceneObject, button);
         _host.RunFor(2f);
 
         Assert.True(button.activated);
@@ -109,8 +123,9 @@ public sealed class FloorButtonTests : IDisposable
     public void A_re_arming_button_re_arms_4_s_after_a_press_and_the_next_press_shuts_the_gate_where_it_first_stood()
     {
         var (button, gate, boulder) = Rig(unactivable: true);
-        button.OnContact(boulder.sceneObject);
-        float pressed = _host.Time;
+        boulder.transform.position = button.transform.position + new Vector3(0f, 1.5f, 0f);
+        Assert.True(_host.Host.RunUntil(() => button.activated, 1f));
+        float pressed = FirstPush;
 
         _host.RunFor(3.9f);
         Assert.True(button.activated);
@@ -124,7 +139,7 @@ public sealed class FloorButtonTests : IDisposable
         // The re-arm leaves the gate open.
         Assert.Equal(OpenAt, Door(gate));
 
-        button.OnContact(boulder.sceneObject);
+        Drop(boulder.sceneObject, button);
         _host.RunFor(1.1f);
         Assert.Equal(GateAt, Door(gate));
         Assert.Equal(2, Plays("GatesOpenFuturist"));
@@ -134,14 +149,14 @@ public sealed class FloorButtonTests : IDisposable
     public void Each_opening_slides_to_where_the_open_marker_stands_at_that_press_and_the_shut_position_never_changes()
     {
         var (button, gate, boulder) = Rig(unactivable: true);
-        button.OnContact(boulder.sceneObject);
+        Drop(boulder.sceneObject, button);
         _host.RunFor(4.1f);
-        button.OnContact(boulder.sceneObject);
+        Drop(boulder.sceneObject, button);
         _host.RunFor(4.1f);
         Assert.Equal(GateAt, Door(gate));
 
         gate.movableEndPos!.position = GateAt + new Vector3(5f, 0f, 0f);
-        button.OnContact(boulder.sceneObject);
+        Drop(boulder.sceneObject, button);
         gate.movableEndPos!.position = GateAt + new Vector3(-5f, 0f, 0f);
         _host.RunFor(1.1f);
 
@@ -169,54 +184,14 @@ public sealed class FloorButtonTests : IDisposable
     public void A_boulder_rolling_onto_the_button_presses_it_through_the_physics_contact()
     {
         var (button, _, _) = Rig(unactivable: false);
-        var boulder = ElementFixtures.Boulder(_host, button.transform.position + new Vector3(0f, 2f, 0f));
-        boulder.GetComponent<Rigidbody>()!.useGravity = true;
+        ElementFixtures.Boulder(_host, button.transform.position + new Vector3(0f, 2f, 0f));
 
         Assert.True(_host.Host.RunUntil(() => button.activated, 2f));
     }
 
-    private static ParticleCollisionEvent Hit(Component collider) => new(collider.transform.position, Vector3.UnitY, Vector3.UnitZ, collider);
-
-    [Fact]
-    public void A_water_jet_presses_a_button_it_hits_that_has_a_body_and_only_the_button_on_the_object_hit()
+    /// <summary>A water jet held at <paramref name="at"/>, spraying along +z, as the sustained water source holds it.</summary>
+    private WaterJet Jet(Vector3 at)
     {
-        var (button, _, _) = Rig(unactivable: false);
-        var jet = ElementFixtures.Stream<WaterJet>(PowerType.Water, new Vector3(-10f, 1f, 5f));
-
-        // A button below the object hit is not pressed.
-        var holder = EngineObject.Instantiate(new SceneObject("Holder"));
-        holder.AddComponent<Rigidbody>().isKinematic = true;
-        var below = ExtrasFixtures.Button(_host, Vector3.Zero, ExtrasFixtures.AnimatedGate(_host, GateAt), unactivable: false);
-        below.transform.SetParent(holder.transform, false);
-        jet.Push(holder, [Hit(below.GetComponent<Collider>()!)]);
-        Assert.False(below.activated);
-
-        jet.Push(button.sceneObject, [Hit(button.GetComponent<Collider>()!)]);
-        Assert.True(button.activated);
-    }
-
-    [Fact]
-    public void A_water_jet_does_not_press_a_button_without_a_body_on_it_or_above_it()
-    {
-        var gate = ExtrasFixtures.AnimatedGate(_host, GateAt);
-        var so = new SceneObject("BareButton");
-        so.AddComponent<BoxCollider>();
-        so.AddComponent<ButtonActivable>();
-        var bare = ExtrasFixtures.Place<ButtonActivable>(_host, so, new Vector3(0f, 0f, 20f));
-        bare.activable = gate;
-        var jet = ElementFixtures.Stream<WaterJet>(PowerType.Water, new Vector3(0f, 1f, 15f));
-
-        jet.HandleParticleCollision(bare.sceneObject);
-        jet.Push(bare.sceneObject, [Hit(bare.GetComponent<Collider>()!)]);
-
-        Assert.False(bare.activated);
-    }
-
-    [Fact]
-    public void The_particles_of_a_real_water_jet_press_the_button_they_reach()
-    {
-        var (button, _, _) = Rig(unactivable: false);
-        button.transform.position = new Vector3(0f, 1f, 6f);
         var jetTemplate = new SceneObject("WaterJet");
         var ps = jetTemplate.AddComponent<ParticleSystem>();
         ps.main.startLifetime = 1f;
@@ -227,8 +202,42 @@ public sealed class FloorButtonTests : IDisposable
         ps.shape.radius = 0.05f;
         ps.collision.enabled = true;
         jetTemplate.AddComponent<WaterJet>().powerType = PowerType.Water;
-        EngineObject.Instantiate(jetTemplate, new Vector3(0f, 1f, 0f), Quaternion.Identity);
+        return EngineObject.Instantiate(jetTemplate, at, Quaternion.Identity).GetComponent<WaterJet>()!;
+    }
+
+    [Fact]
+    public void The_particles_of_a_real_water_jet_press_the_button_they_reach()
+    {
+        var (button, _, _) = Rig(unactivable: false);
+        button.transform.position = new Vector3(0f, 1f, 6f);
+        Jet(new Vector3(0f, 1f, 0f));
 
         Assert.True(_host.Host.RunUntil(() => button.activated, 1f));
+    }
+
+    [Fact]
+    public void A_water_jet_presses_only_a_button_its_particles_reach_on_the_object_they_hit_and_only_one_with_a_body()
+    {
+        var gate = ExtrasFixtures.AnimatedGate(_host, GateAt);
+        // A button behind a crate that takes the jet: the crate's object is hit, not the button below it.
+        var holder = new SceneObject("Holder") { layer = Layers.Decors };
+        holder.AddComponent<Rigidbody>().isKinematic = true;
+        holder.AddComponent<BoxCollider>().size = new Vector3(2f, 2f, 0.5f);
+        var shielded = ExtrasFixtures.Button(_host, new Vector3(0f, 1f, 7f), gate, unactivable: false);
+        var placedHolder = EngineObject.Instantiate(holder, new Vector3(0f, 1f, 6f), Quaternion.Identity);
+        shielded.transform.SetParent(placedHolder.transform, true);
+        // A button without a body of its own or above it.
+        var bare = new SceneObject("BareButton") { layer = Layers.Decors };
+        bare.AddComponent<BoxCollider>().size = new Vector3(2f, 2f, 0.5f);
+        bare.AddComponent<ButtonActivable>();
+        var bareButton = ExtrasFixtures.Place<ButtonActivable>(_host, bare, new Vector3(20f, 1f, 6f));
+        bareButton.activable = gate;
+        Jet(new Vector3(0f, 1f, 0f));
+        Jet(new Vector3(20f, 1f, 0f));
+
+        _host.RunFor(1f);
+
+        Assert.False(shielded.activated, "shielded");
+        Assert.False(bareButton.activated, "bare");
     }
 }

@@ -30,7 +30,7 @@ public sealed class FlyingAndForceFieldTests : IDisposable
     [Fact]
     public void Stocked_by_selection_a_flying_source_lifts_the_character_5_units_over_1_s_and_its_last_use_lets_it_fall()
     {
-        Body.useGravity = true;
+        Assert.True(Body.useGravity);
         var source = ExtrasFixtures.FlyingSource(_host, Character.transform.position + new Vector3(1f, 0f, 0f), PowerType.Thunder, ammo: 4, cooldown: 0.5f);
         float y0 = Character.transform.position.Y;
         Play(PowerType.Thunder);
@@ -69,11 +69,8 @@ public sealed class FlyingAndForceFieldTests : IDisposable
     [Fact]
     public void A_character_whose_stock_is_cleared_mid_rise_ends_its_rise_then_falls_to_the_floor_under_physics()
     {
-        ElementFixtures.Floor(top: 0f);
         var source = ExtrasFixtures.FlyingSource(_host, new Vector3(30f, 0f, 0f), PowerType.Thunder, ammo: 50);
         var pm = Character.powerManager!;
-        Body.isKinematic = false;
-        Body.useGravity = true;
         _host.RunFor(0.5f);
         float y0 = Character.transform.position.Y;
 
@@ -96,16 +93,18 @@ public sealed class FlyingAndForceFieldTests : IDisposable
     public void A_flying_source_handed_over_lifts_nobody_and_its_clearing_changes_nothing_on_the_character()
     {
         var source = ExtrasFixtures.FlyingSource(_host, new Vector3(30f, 0f, 0f), PowerType.Thunder, ammo: 5);
-        Body.useGravity = false;
         float y0 = Character.transform.position.Y;
 
         Character.powerManager!.AddPowerSource(source);
         _host.RunFor(1.1f);
+        Assert.True(Body.useGravity);
         Character.powerManager!.ClearPowers();
+        _host.Step();
 
-        Assert.Equal(y0, Character.transform.position.Y, 4);
+        // It stays standing on the floor, under gravity.
+        Assert.Equal(y0, Character.transform.position.Y, 2);
         Assert.False(Flying);
-        Assert.False(Body.useGravity);
+        Assert.True(Body.useGravity);
     }
 
     [Fact]

@@ -19,67 +19,68 @@ public sealed class MetalWallTests : IDisposable
 
     private PlayerCharacter Character => _host.Player.character!;
 
-    private static ParticleCollisionEvent Hit(Component collider) => new(collider.transform.position, Vector3.UnitY, Vector3.UnitX, collider);
+    /// <summary>The shipped shield, placed on the player character as the metal bonus places it.</summary>
+    private MetalWall RealWall()
+        => EngineObject.Instantiate(Resources.Load<SceneObject>("Bonus/MetalWall")!, Character.transform.position, Quaternion.Identity, _host.Map.transform).GetComponent<MetalWall>()!;
+
+    private int DeathVoices => _host.Sound.plays.Count(p => p.Name.StartsWith("VoiceDeath", StringComparison.Ordinal));
 
     [Theory]
     [InlineData(PowerType.Fire, 1, 0f)]
     [InlineData(PowerType.Thunder, 50, 0f)]
     [InlineData(PowerType.Rock, 9, 5f)]
-    public void An_enemy_reached_dies_at_once_whatever_its_hit_points_element_or_invulnerability_and_is_thrown_up(PowerType element, int hps, float invulnerable)
+    public void An_enemy_its_shards_reach_dies_at_once_whatever_its_hit_points_element_or_invulnerability_and_is_thrown_up_once_per_shard(PowerType element, int hps, float invulnerable)
     {
-        var enemy = ElementFixtures.Enemy(_host, element, new Vector3(0f, 0f, 20f), hps);
+        RealWall();
+        var enemy = ElementFixtures.Enemy(_host, element, Character.transform.position + new Vector3(0f, 0f, 2.5f), hps);
         enemy.invincibilityTimer = invulnerable;
-        var wall = ExtrasFixtures.MetalWall(_host, new Vector3(0f, 0f, 18f));
+        int voices = DeathVoices;
 
-        wall.Hit([Hit(enemy.GetComponent<SphereCollider>()!)]);
+        Assert.True(_host.Host.RunUntil(() => enemy.IsDead(), 1f));
 
-        Assert.True(enemy.IsDead());
         Assert.Same(_host.Game.trash, enemy.transform.parent);
-        // The death has made the bones a ragdoll; each takes 50 N·s upward.
-        foreach (var bone in new[] { "Hips", "Hips/Head" })
+        // The death has made the bones a ragdoll; each takes 50 N·s upward for every shard that reached the
+        // enemy in that step, and the death itself runs once.
+        foreach (var bone in new[] { "Hips", "Hips/Chest/Head" })
         {
             var body = enemy.transform.Find(bone)!.GetComponent<Rigidbody>()!;
-            Assert.Equal(50f / body.mass, body.velocity.Y, 2);
+            float throws = body.velocity.Y / (MetalWall.THROW_IMPULSE.Y / body.mass);
+            Assert.True(throws >= 0.999f && MathF.Abs(throws - MathF.Round(throws)) < 1e-3f, $"{bone}: {throws} throws");
         }
+        _host.RunFor(0.5f);
+        Assert.Equal(voices + 1, DeathVoices);
     }
 
     [Fact]
-    public void Every_particle_on_an_enemy_throws_it_again_and_the_death_runs_once()
+    public void The_bones_of_a_dead_enemy_in_its_reach_are_not_the_enemy_and_are_not_thrown()
     {
-        var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0f, 0f, 20f));
-        var body = enemy.transform.Find("Hips")!.GetComponent<Rigidbody>()!;
-        var collider = enemy.GetComponent<SphereCollider>()!;
-        var wall = ExtrasFixtures.MetalWall(_host, new Vector3(0f, 0f, 18f));
-        int deaths = _host.Sound.plays.Count(p => p.Name.StartsWith("VoiceDeath", StringComparison.Ordinal));
+        var enemy = ElementFixtures.Enemy(_host, PowerType.Water, Character.transform.position + new Vector3(0f, 0f, 1.2f));
+        enemy.Die();
+        _host.RunFor(1f);
+        var hips = enemy.transform.Find("Hips")!.GetComponent<Rigidbody>()!;
 
-        wall.Hit([Hit(collider), Hit(collider)]);
+        RealWall();
+        float fastestUp = 0f;
+        for (int i = 0; i < 50; i++)
+        {
+            _host.Step();
+            fastestUp = MathF.Max(fastestUp, hips.velocity.Y);
+        }
 
-        Assert.Equal(100f / body.mass, body.velocity.Y, 2);
-        Assert.Equal(deaths + 1, _host.Sound.plays.Count(p => p.Name.StartsWith("VoiceDeath", StringComparison.Ordinal)));
+        // One throw would send the 1.25 kg hips up at 40 m/s.
+        Assert.InRange(fastestUp, 0f, 2f);
     }
 
     [Fact]
-    public void A_collider_on_an_enemys_bone_does_not_count_as_the_enemy()
-    {
-        var enemy = ElementFixtures.Enemy(_host, PowerType.Water, new Vector3(0f, 0f, 20f));
-        var wall = ExtrasFixtures.MetalWall(_host, new Vector3(0f, 0f, 18f));
-
-        wall.Hit([Hit(enemy.transform.Find("Hips")!.GetComponent<SphereCollider>()!)]);
-
-        Assert.False(enemy.IsDead());
-    }
-
-    [Fact]
-    public void An_enemy_fireball_reached_goes_out()
+    public void An_enemy_fireball_its_shards_reach_goes_out()
     {
         var shot = CombatFixtures.Shot(PowerType.Fire);
         shot.layer = Layers.Enemy;
-        shot.AddComponent<SphereCollider>().isTrigger = true;
-        var ball = EngineObject.Instantiate(shot, new Vector3(0f, 1f, 20f), Quaternion.Identity).GetComponent<FireBall>()!;
-        var wall = ExtrasFixtures.MetalWall(_host, new Vector3(0f, 0f, 18f));
+        // Held still where one flies in at chest height; the shards burst out in every direction.
+        var ball = EngineObject.Instantiate(shot, Character.transform.position + new Vector3(0f, 1f, 1.5f), Quaternion.Identity).GetComponent<FireBall>()!;
 
-        wall.Hit([Hit(ball.GetComponent<SphereCollider>()!)]);
-        _host.Step();
+        RealWall();
+        _host.RunFor(1f);
 
         Assert.False(ball);
     }
@@ -87,7 +88,7 @@ public sealed class MetalWallTests : IDisposable
     [Fact]
     public void Its_particles_kill_an_enemy_with_a_body_and_leave_one_without_any_body_above_its_collider()
     {
-        var wall = ExtrasFixtures.MetalWall(_host, Character.transform.position);
+        var wall = RealWall();
         var withBody = ElementFixtures.Enemy(_host, PowerType.Fire, Character.transform.position + new Vector3(2f, 0f, 0f));
         var noBody = ElementFixtures.Enemy(_host, PowerType.Water, Character.transform.position + new Vector3(-2f, 0f, 0f));
         EngineObject.Destroy(noBody.GetComponent<Rigidbody>());

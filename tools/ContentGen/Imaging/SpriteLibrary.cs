@@ -219,7 +219,7 @@ internal static class SpriteLibrary
         c.Fill(RoundBox(0.5, 0.5, 0.44, 0.44, 0.04), new Rgba(0.12, 0.12, 0.15, 0.96));
         c.Fill(Circle(0.5, 0.5, 0.16), Rgba.White.WithAlpha(0.9));
         c.Fill(Grow(Polygon(0.45, 0.41, 0.6, 0.5, 0.45, 0.59), 0.01), new Rgba(0.12, 0.12, 0.15));
-        c.FillOutlined(PixelFont.Text("AD", 0.2, 0.15, 0.018), Rgba.White, Ink, 0.008);
+        // No lettering: the overlay writes its title in the player's language above the frame.
     }
 
     // ---- billboards --------------------------------------------------------------------------

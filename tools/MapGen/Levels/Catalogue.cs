@@ -4,7 +4,9 @@ namespace MapGen.Levels;
 /// The ten shipped levels, easiest first. Level n is map n - 1; the power buttons unlock fire at level 1,
 /// water at 2, rock at 3 and thunder at 5, so an early level's enemies fall to the elements already open.
 /// Enemies attack every attackSpeed + 1..3 s: the interval, the number of enemies and how they are
-/// shielded is what makes a level harder.
+/// shielded is what makes a level harder. A first step's boulder lies beside its landing, within the
+/// character's reach: the home screen looks back at the character from ahead of it, and a boulder ahead
+/// would stand between them, behind the home menu's buttons.
 /// </summary>
 public static class Catalogue
 {
@@ -88,7 +90,7 @@ public static class Catalogue
         var l = new LevelBuilder(4, "Level 5: thunder opens, and the sustained elements: flame, water jet and lightning ball, each of which\n" +
                                     "spares no enemy here; the jet pushes every enemy into the lava just behind it.");
         l.Themed(ArenaTheme.Basalt).HandOver(false, "Fire", "Water", "Rock", "Thunder");
-        var a = l.Step(0, 0).Arena(18, 19).Lava(0, 11, 12, 2).Pillar(-6.5, 4).Pillar(6.5, 4).Boulder(1.1, 3).WithSpareSources()
+        var a = l.Step(0, 0).Arena(18, 19).Lava(0, 11, 12, 2).Pillar(-6.5, 4).Pillar(6.5, 4).Boulder(-2.6, 1.0).WithSpareSources()
             .Enemy("Water", -3, 8, 5).Enemy("Rock", 3, 8, 5);
         var b = l.Step(-5, 34).Arena(20, 20).Lava(0, 15, 6, 4).Pillar(-7, 6).Pillar(7, 6).Boulder(-1.1, 3).WithSpareSources()
             .Enemy("Fire", -2.5, 9, 4.5).Enemy("Fire", 2.5, 9, 4.5).Enemy("Rock", 0, 10.5, 4.5);
@@ -100,10 +102,10 @@ public static class Catalogue
     {
         var l = new LevelBuilder(5, "Level 6: boulders at every landing, crate chutes on both sides, lava behind the fire enemies.");
         l.Themed(ArenaTheme.Sandstone).HandOver(false, "Fire", "Water", "Rock", "Thunder");
-        var a = l.Step(0, 0).Arena(18, 20).Boulder(-1.1, 3).Spawner(-7, 5).WithSpareSources()
-            .Enemy("Thunder", -2.9, 8, 2.9).Enemy("Water", 3.5, 9.5, 2.9).Enemy("Fire", 0.5, 12, 2.9).Enemy("Rock", -4.5, 12.5, 2.9);
+        var a = l.Step(0, 0).Arena(18, 20).Boulder(-2.4, 0.3).Spawner(-7, 5).WithSpareSources()
+            .Enemy("Thunder", -2.9, 10, 2.6).Enemy("Water", 3.5, 9.5, 2.6).Enemy("Fire", 0.5, 12, 2.6).Enemy("Rock", -4.5, 12.5, 2.6);
         var b = l.Step(7, 34).Arena(20, 20).Boulder(1.5, 2.5).Spawner(7.5, 5).Lava(-3, 13.6, 4, 2).WithSpareSources()
-            .Enemy("Fire", -3, 11.5, 2.9).Enemy("Water", 3, 9, 2.9).Enemy("Thunder", 6, 12, 2.9);
+            .Enemy("Fire", -3, 11.5, 2.9).Enemy("Water", 3, 9, 2.9).Enemy("Thunder", 6, 12, 2.9).Enemy("Rock", -6, 9, 2.9);
         var c = l.Step(0, 68).Arena(22, 20).Boulder(-1.5, 2.5).Spawner(-8, 5).Spawner(8, 5).Lava(0, 13.6, 4, 2).WithSpareSources()
             .Enemy("Water", -5, 10, 2.9).Enemy("Fire", 0, 11.5, 2.9).Enemy("Rock", 5, 10, 2.9).Enemy("Thunder", -2, 8.5, 2.9);
         l.Bridge(a, b).Bridge(b, c);
@@ -114,12 +116,12 @@ public static class Catalogue
     {
         var l = new LevelBuilder(6, "Level 7: every element; a sliding gate behind a re-arming button, then a force field guarding the last step.");
         l.Themed(ArenaTheme.Forge).HandOver(false, "Fire", "Water", "Rock", "Thunder");
-        var a = l.Step(0, 0).Arena(18, 20).Boulder(1.5, 2.5).Lava(-6, 13.6, 4, 2).WithSpareSources()
+        var a = l.Step(0, 0).Arena(18, 20).Boulder(2.4, 0.3).Lava(-6, 13.6, 4, 2).WithSpareSources()
             .Enemy("Rock", 2, 10, 3.6).Enemy("Fire", -6, 11.5, 3.6);
         var b = l.Step(0, 36).Arena(20, 20).GatedAlcove(0, 8, sliding: true, rearm: true).Lava(0, 11.6, 3.6, 1.6).Boulder(-1.5, 2.5).WithSpareSources()
             .Enemy("Fire", 0, 10, 4.3).Enemy("Water", -6.5, 9, 4.3).Enemy("Thunder", 6.5, 10, 4.3);
         var c = l.Step(-6, 72).Arena(22, 20).ForceField(-5, 11).Spawner(8, 6).WithSpareSources()
-            .Enemy("Thunder", -5, 11, 4.3).Enemy("Rock", 3, 10, 4.3).Enemy("Water", 7, 12, 4.3).Enemy("Fire", 0, 14, 4.3);
+            .Enemy("Thunder", -5, 11, 3.6).Enemy("Rock", 3, 10, 3.6).Enemy("Water", 7, 12, 3.6).Enemy("Fire", 0, 14, 3.6);
         l.Bridge(a, b).Bridge(b, c);
         return l;
     }
@@ -128,7 +130,7 @@ public static class Catalogue
     {
         var l = new LevelBuilder(7, "Level 8: four steps joined by long bridges over the void, crate chutes on both sides of the second and fourth.");
         l.Themed(ArenaTheme.Frost).HandOver(false, "Fire", "Water", "Rock", "Thunder");
-        var a = l.Step(0, 0).Arena(18, 18).Boulder(-1.5, 2.5).WithSpareSources()
+        var a = l.Step(0, 0).Arena(18, 18).Boulder(2.6, 1.0).WithSpareSources()
             .Enemy("Fire", -3, 10.5, 2.2).Enemy("Water", 3, 9, 2.2).Enemy("Rock", 0, 12, 2.2).Enemy("Thunder", 5, 12.5, 2.2).Enemy("Water", -6, 13, 2.2);
         var b = l.Step(8, 38).Arena(20, 20).Spawner(-8, 5).Spawner(8, 5).Boulder(1.5, 2.5).WithSpareSources()
             .Enemy("Thunder", -4, 10, 2.2).Enemy("Fire", 0, 13.5, 2.2).Enemy("Thunder", 4, 10, 2.2).Enemy("Rock", 0, 9, 2.2);
@@ -145,7 +147,7 @@ public static class Catalogue
         var l = new LevelBuilder(8, "Level 9: four crowded steps: an animated gate and a re-arming sliding gate, a force field, and the\n" +
                                     "flying source that reaches the rock source on the tower of the last step.");
         l.Themed(ArenaTheme.Moss).HandOver(false, "Fire", "Water", "Rock", "Thunder");
-        var a = l.Step(0, 0).Arena(20, 20).GatedAlcove(0, 8, sliding: false).Lava(0, 11.6, 3.6, 1.6).Boulder(-1.5, 2.5).WithSpareSources()
+        var a = l.Step(0, 0).Arena(20, 20).GatedAlcove(0, 8, sliding: false).Lava(0, 11.6, 3.6, 1.6).Boulder(-2.4, 0.3).WithSpareSources()
             .Enemy("Fire", 0, 10, 3.9).Enemy("Thunder", -6.5, 9, 3.9).Enemy("Water", 6.5, 10, 3.9).Enemy("Rock", -4, 13, 3.9);
         var b = l.Step(6, 36).Arena(22, 20).ForceField(5, 11).Boulder(1.5, 2.5).WithSpareSources()
             .Enemy("Thunder", 5, 11, 3.8).Enemy("Fire", -4, 11.5, 3.8).Enemy("Rock", -7, 9, 3.8).Lava(-4, 13.6, 4, 2);
@@ -163,7 +165,7 @@ public static class Catalogue
         var l = new LevelBuilder(9, "Level 10, the longest: five steps of four or five quick enemies, lava pits and crate chutes all the way,\n" +
                                     "a force field on the third step and a gate on the fourth.");
         l.Themed(ArenaTheme.Basalt).HandOver(false, "Fire", "Water", "Rock", "Thunder");
-        var a = l.Step(0, 0).Arena(20, 20).Boulder(-1.5, 2.5).Lava(0, 13.6, 4, 2).WithSpareSources()
+        var a = l.Step(0, 0).Arena(20, 20).Boulder(-2.4, 0.3).Lava(0, 13.6, 4, 2).WithSpareSources()
             .Enemy("Fire", 0, 11.5, 2.6).Enemy("Water", -5, 10, 2.6).Enemy("Rock", 5, 10, 2.6).Enemy("Thunder", 0, 8, 2.6);
         var b = l.Step(6, 36).Arena(20, 20).Spawner(-8, 5).Spawner(8, 5).Boulder(1.5, 2.5).WithSpareSources()
             .Enemy("Thunder", -5, 10, 2.5).Enemy("Thunder", 5, 10, 2.5).Enemy("Fire", -2, 13.5, 2.5).Enemy("Fire", 2, 13.5, 2.5);
