@@ -223,7 +223,7 @@ internal sealed unsafe class BareFrame : IDisposable
         foreach (var mesh in _casters) Raylib.DrawMesh(mesh, _depthMaterial, Matrix4x4.Identity);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableFramebuffer();
-        End3D();
+        RaylibRenderer.End3D();
         _lit.SetLightViewProjection(_lightVP);
     }
 
@@ -248,22 +248,7 @@ internal sealed unsafe class BareFrame : IDisposable
             _lit.SetSurface(Raylib_cs.Color.White, texture, _renderer.Textures.White, tiling, unlit);
             _lit.Draw(mesh, Matrix4x4.Identity);
         }
-        if (_sky is { } sky)
-        {
-            Rlgl.DrawRenderBatchActive();
-            Raylib.BeginShaderMode(_backdrop);
-            Rlgl.SetTexture(sky.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(255, 255, 255, 255);
-            Rlgl.TexCoord2f(0f, 0f); Rlgl.Vertex3f(-1f, 1f, 0f);
-            Rlgl.TexCoord2f(0f, 1f); Rlgl.Vertex3f(-1f, -1f, 0f);
-            Rlgl.TexCoord2f(1f, 1f); Rlgl.Vertex3f(1f, -1f, 0f);
-            Rlgl.TexCoord2f(1f, 0f); Rlgl.Vertex3f(1f, 1f, 0f);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-            Rlgl.DrawRenderBatchActive();
-            Raylib.EndShaderMode();
-        }
+        if (_sky is { } sky) RaylibRenderer.DrawFarQuad(_backdrop, sky);
         Rlgl.DisableDepthMask();
         _quadMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _renderer.Textures.BlobShadow;
         Rlgl.DisableBackfaceCulling();
@@ -284,18 +269,7 @@ internal sealed unsafe class BareFrame : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
-        End3D();
-    }
-
-    private static void End3D()
-    {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.DisableDepthTest();
-        Rlgl.Viewport(0, 0, Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
+        RaylibRenderer.End3D();
     }
 
     public void Dispose()

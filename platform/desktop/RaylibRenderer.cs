@@ -200,10 +200,15 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     private void DrawBackdrop(ECamera camera)
     {
         if (camera.backdrop is not { Length: > 0 } path || Textures.GetSurface(path) is not { } tex) return;
+        DrawFarQuad(_backdrop, tex);
+    }
+
+    /// <summary><paramref name="tex"/> over the whole viewport at the far plane through <paramref name="shader"/>, written without blending.</summary>
+    internal static void DrawFarQuad(Shader shader, Texture2D tex)
+    {
         Rlgl.DrawRenderBatchActive();
-        // Opaque: written, not blended.
         Rlgl.DisableColorBlend();
-        Raylib.BeginShaderMode(_backdrop);
+        Raylib.BeginShaderMode(shader);
         Rlgl.SetTexture(tex.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
@@ -401,7 +406,8 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Rlgl.EnableDepthTest();
     }
 
-    private static void End3D()
+    /// <summary>Ends a 3D pass begun on the projection stack: the batch drawn, the matrices and the full viewport back.</summary>
+    internal static void End3D()
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
