@@ -43,7 +43,7 @@ internal sealed unsafe class BareFrame : IDisposable
     private Texture2D? _sky;
     private Letterbox _view;
     private RenderQuality _quality = RenderQuality.Current;
-    private Matrix4x4 _lightView, _lightVP;
+    private Matrix4x4 _lightView;
     private Vector3 _lightDir, _lightColor, _ambient;
 
     public BareFrame(RaylibRenderer renderer)
@@ -66,19 +66,16 @@ internal sealed unsafe class BareFrame : IDisposable
         var cam = Platform.Engine.Rendering.Camera.MainOf(scene) ?? throw new InvalidOperationException("no camera");
         var ct = cam.transform;
         _camera = new Camera3D(GlSpace.Point(ct.position), GlSpace.Point(ct.position + ct.forward), GlSpace.Direction(ct.up), cam.fieldOfView, CameraProjection.Perspective);
-        _near = Math.Max(0.01f, cam.nearClipPlane);
-        _far = Math.Max(_near + 0.01f, cam.farClipPlane);
+        _near = cam.nearClipPlane;
+        _far = cam.farClipPlane;
         _fov = cam.fieldOfView;
         _background = ScreenContext.ToRaylib(cam.backgroundColor.WithAlpha(1f));
         _sky = cam.backdrop is { Length: > 0 } path ? renderer.Textures.GetSurface(path) : null;
 
-        var light = Light.MainOf(scene);
-        var sun = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.transform.forward;
-        var lc = light is null ? new Platform.Engine.Rendering.Color(0.85f, 0.85f, 0.85f) : light.color * light.intensity;
-        var amb = light is null ? new Platform.Engine.Rendering.Color(0.4f, 0.4f, 0.45f) : light.ambientColor;
+        var (sun, lightColor, ambient) = RaylibRenderer.Sun(Light.MainOf(scene));
         _lightDir = Vector3.Normalize(GlSpace.Direction(sun));
-        _lightColor = new Vector3(lc.r, lc.g, lc.b);
-        _ambient = new Vector3(amb.r, amb.g, amb.b);
+        _lightColor = lightColor;
+        _ambient = ambient;
         bool shadows = _quality.shadowMapSize > 0 && _shadow.Ensure(_quality.shadowMapSize);
         if (shadows)
         {
@@ -141,7 +138,7 @@ internal sealed unsafe class BareFrame : IDisposable
 
         _particles.Clear();
         Particles = 0;
-        uint keep = _quality.particleDensity >= 1f ? uint.MaxValue : (uint)(Math.Max(0f, _quality.particleDensity) * uint.MaxValue);
+        uint keep = ParticleLayer.DensityThreshold(_quality.particleDensity);
         if (runtime.TryGetSystem(out ParticleSimulation simulation))
             foreach (var ps in simulation.Systems)
             {
@@ -206,43 +203,16 @@ internal sealed unsafe class BareFrame : IDisposable
 
     private void DrawShadowMap()
     {
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_shadow.Framebuffer);
-        Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
-        Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(-ShadowMap.HalfExtent, ShadowMap.HalfExtent, -ShadowMap.HalfExtent, ShadowMap.HalfExtent, ShadowMap.Near, ShadowMap.Far);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlSpace.ForRaylib(_lightView));
-        _lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.EnableDepthTest();
+        var lightVP = _shadow.BeginPass(_lightView);
         foreach (var mesh in _casters) Raylib.DrawMesh(mesh, _depthMaterial, Matrix4x4.Identity);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableFramebuffer();
-        RaylibRenderer.End3D();
-        _lit.SetLightViewProjection(_lightVP);
+        _shadow.EndPass();
+        _lit.SetLightViewProjection(lightVP);
     }
 
     private void DrawWorld(Letterbox view)
     {
         Raylib.DrawRectangle(view.x, view.y, view.width, view.height, _background);
-        Rlgl.DrawRenderBatchActive();
-        int fbHeight = Rlgl.GetFramebufferHeight();
-        Rlgl.Viewport(view.x, fbHeight - view.y - view.height, view.width, view.height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        double top = _near * Math.Tan(_fov * 0.5 * Math.PI / 180.0);
-        double right = top * view.width / view.height;
-        Rlgl.Frustum(-right, right, -top, top, _near, _far);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlSpace.ForRaylib(Matrix4x4.CreateLookAt(_camera.Position, _camera.Target, _camera.Up)));
-        Rlgl.EnableDepthTest();
+        RaylibRenderer.Begin3D(_camera, _fov, _near, _far, view);
         foreach (var (mesh, texture, tiling, unlit) in _meshes)
         {
             _lit.SetSurface(Raylib_cs.Color.White, texture, _renderer.Textures.White, tiling, unlit);

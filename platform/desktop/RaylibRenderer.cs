@@ -128,7 +128,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             if (_shadowOn)
             {
                 var focus = ShadowMap.Focus(camera.transform.position, camera.transform.forward);
-                _lightView = _shadow.LightView(GlSpace.Point(focus), Vector3.Normalize(GlSpace.Direction(SunDirection(light))));
+                _lightView = _shadow.LightView(GlSpace.Point(focus), Vector3.Normalize(GlSpace.Direction(Sun(light).direction)));
             }
             SortOpaque(CullingOf(camera, view));
             if (_shadowOn) RenderShadowMap();
@@ -223,8 +223,17 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Raylib.EndShaderMode();
     }
 
-    private static Vector3 SunDirection(Light? light)
-        => light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.transform.forward;
+    /// <summary>
+    /// The scene's sun for the lit shader: its direction (world), its colour times intensity and the sky light;
+    /// a soft grey sun from above and behind when the scene has none.
+    /// </summary>
+    internal static (Vector3 direction, Vector3 color, Vector3 ambient) Sun(Light? light)
+    {
+        if (light is null) return (Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)), new Vector3(0.85f), new Vector3(0.4f, 0.4f, 0.45f));
+        var c = light.color * light.intensity;
+        var a = light.ambientColor;
+        return (light.transform.forward, new Vector3(c.r, c.g, c.b), new Vector3(a.r, a.g, a.b));
+    }
 
     private static ViewCulling CullingOf(ECamera camera, Letterbox view)
     {
@@ -273,21 +282,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     /// </summary>
     private void RenderShadowMap()
     {
-        var lightView = _lightView;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableFramebuffer(_shadow.Framebuffer);
-        Rlgl.Viewport(0, 0, _shadow.Size, _shadow.Size);
-        Rlgl.EnableDepthMask();
-        Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.Ortho(-ShadowMap.HalfExtent, ShadowMap.HalfExtent, -ShadowMap.HalfExtent, ShadowMap.HalfExtent, ShadowMap.Near, ShadowMap.Far);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(GlSpace.ForRaylib(lightView));
-        var lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
-        Rlgl.EnableDepthTest();
+        var lightVP = _shadow.BeginPass(_lightView);
         // Only what stands over the shadowed square can shade it.
         foreach (var m in Singles)
         {
@@ -306,9 +301,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             if (b.unlit || !OverShadowSquare(b.centre, b.radius)) continue;
             foreach (var mesh in b.Meshes) Raylib.DrawMesh(mesh, _depthMaterial, Matrix4x4.Identity);
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableFramebuffer();
-        End3D();
+        _shadow.EndPass();
         _lit.SetLightViewProjection(lightVP);
         _litDissolving.SetLightViewProjection(lightVP);
     }
@@ -322,7 +315,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         _world.CameraPosition = camPos;
         _world.CameraForward = camFwd;
 
-        Begin3D(glCam, camera, view);
+        Begin3D(glCam, camera.fieldOfView, camera.nearClipPlane, camera.farClipPlane, view);
         SetLight(scene);
 
         var culling = CullingOf(camera, view);
@@ -345,8 +338,13 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             }
         // Nearest patch first: the depth test then spares the pixels of the ones behind it.
         _nearFirst.Clear();
-        foreach (var b in _static.Batches) if (culling.MayShow(b.centre, b.radius)) _nearFirst.Add(b);
-        _nearFirst.Sort((a, b) => Vector3.DistanceSquared(a.centre, camPos).CompareTo(Vector3.DistanceSquared(b.centre, camPos)));
+        foreach (var b in _static.Batches)
+            if (culling.MayShow(b.centre, b.radius))
+            {
+                b.distance = Vector3.DistanceSquared(b.centre, camPos);
+                _nearFirst.Add(b);
+            }
+        _nearFirst.Sort(static (a, b) => a.distance.CompareTo(b.distance));
         foreach (var b in _nearFirst)
         {
             SetSurface(b.texture, b.tiling, b.unlit);
@@ -386,7 +384,11 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         End3D();
     }
 
-    private static void Begin3D(Camera3D glCam, ECamera camera, Letterbox view)
+    /// <summary>
+    /// Begins a 3D pass into <paramref name="view"/> of the framebuffer in use: a perspective of
+    /// <paramref name="fieldOfView"/> degrees between the clip planes (metres), seen from <paramref name="glCam"/>.
+    /// </summary>
+    internal static void Begin3D(Camera3D glCam, float fieldOfView, float nearClip, float farClip, Letterbox view)
     {
         Rlgl.DrawRenderBatchActive();
         int fbHeight = Rlgl.GetFramebufferHeight();
@@ -395,9 +397,9 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
-        double near = Math.Max(0.01, camera.nearClipPlane);
-        double far = Math.Max(near + 0.01, camera.farClipPlane);
-        double top = near * Math.Tan(camera.fieldOfView * 0.5 * Math.PI / 180.0);
+        double near = Math.Max(0.01, nearClip);
+        double far = Math.Max(near + 0.01, farClip);
+        double top = near * Math.Tan(fieldOfView * 0.5 * Math.PI / 180.0);
         double right = top * view.width / view.height;
         Rlgl.Frustum(-right, right, -top, top, near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
@@ -420,15 +422,12 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
 
     private void SetLight(Scene scene)
     {
-        var light = Light.MainOf(scene);
-        Vector3 dir = light is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : light.transform.forward;
-        var lc = light is null ? new EColor(0.85f, 0.85f, 0.85f) : light.color * light.intensity;
-        var amb = light is null ? new EColor(0.4f, 0.4f, 0.45f) : light.ambientColor;
+        var (dir, color, ambient) = Sun(Light.MainOf(scene));
         int taps = _shadowOn ? Math.Clamp(RenderQuality.Current.shadowSamples, 1, 3) : 0;
         float texel = _shadowOn ? 1f / _shadow.Size : 0f;
         var shadowMap = _shadowOn ? _shadow.Depth : default;
         foreach (var program in (ReadOnlySpan<LitProgram>)[_lit, _litDissolving])
-            program.SetLight(Vector3.Normalize(GlSpace.Direction(dir)), new Vector3(lc.r, lc.g, lc.b), new Vector3(amb.r, amb.g, amb.b), taps, texel, shadowMap);
+            program.SetLight(Vector3.Normalize(GlSpace.Direction(dir)), color, ambient, taps, texel, shadowMap);
     }
 
     private Matrix4x4 ModelMatrix(MeshRenderer m)

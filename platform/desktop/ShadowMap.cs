@@ -82,6 +82,37 @@ internal sealed class ShadowMap : IDisposable
         return view * Matrix4x4.CreateTranslation(dx, dy, 0f);
     }
 
+    /// <summary>
+    /// Begins drawing depth into the map from <paramref name="lightView"/> (GL space); returns the light's view
+    /// and projection in raylib's layout, for the lit shader. <see cref="EndPass"/> ends it.
+    /// </summary>
+    public Matrix4x4 BeginPass(Matrix4x4 lightView)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(Framebuffer);
+        Rlgl.Viewport(0, 0, Size, Size);
+        Rlgl.EnableDepthMask();
+        Rlgl.ClearScreenBuffers();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(-HalfExtent, HalfExtent, -HalfExtent, HalfExtent, Near, Far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(GlSpace.ForRaylib(lightView));
+        var lightVP = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableDepthTest();
+        return lightVP;
+    }
+
+    /// <summary>Ends the pass: the window's framebuffer, matrices and viewport back.</summary>
+    public void EndPass()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableFramebuffer();
+        RaylibRenderer.End3D();
+    }
+
     private void Release()
     {
         if (Framebuffer == 0) return;

@@ -45,7 +45,7 @@ internal sealed unsafe class StaticBatches : IDisposable
     public int BatchedCount { get; private set; }
 
     /// <summary>A group of merged meshes: one surface (texture, tiling, lighting) on one patch of ground.</summary>
-    private readonly record struct GroupKey(int cellX, int cellZ, string? texture, float tiling, bool unlit);
+    internal readonly record struct GroupKey(int cellX, int cellZ, string? texture, float tiling, bool unlit);
 
     private sealed class Tracked
     {
@@ -62,16 +62,23 @@ internal sealed unsafe class StaticBatches : IDisposable
         internal readonly List<MeshRenderer> members = new();
         internal readonly List<Mesh> meshes = new();
 
+        internal Batch(GroupKey key) => this.key = key;
+
+        internal readonly GroupKey key;
+        internal bool broken;
+
         /// <summary>Centre (world coordinates) and radius, metres, of a sphere holding every member.</summary>
         public Vector3 centre;
         public float radius;
-        public string? texture;
-        public float tiling;
-        public bool unlit;
-        internal bool broken;
+
+        /// <summary>Squared metres from the camera this frame: the renderer draws the nearest first.</summary>
+        internal float distance;
+
+        public string? texture => key.texture;
+        public float tiling => key.tiling;
+        public bool unlit => key.unlit;
 
         public IReadOnlyList<Mesh> Meshes => meshes;
-        public int MemberCount => members.Count;
     }
 
     /// <summary>
@@ -125,8 +132,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 if (_tracked.TryGetValue(m, out var t) && t.seen == _frame && t.still >= SettleFrames && Batchable(m))
                     MarkDirty(KeyOf(m));
         _batches.RemoveAll(static b => b.broken);
-        foreach (var key in _dirty) Rebuild(key, opaque);
-        _dirty.Clear();
+        if (_dirty.Count > 0) Rebuild(opaque);
         if ((_frame & 255) == 0) Forget();
 
         BatchedCount = 0;
@@ -167,32 +173,40 @@ internal sealed unsafe class StaticBatches : IDisposable
             if (_tracked.TryGetValue(m, out var t) && ReferenceEquals(t.batch, b)) t.batch = null;
         foreach (var mesh in b.meshes) Raylib.UnloadMesh(mesh);
         b.meshes.Clear();
-        foreach (var pair in _groups)
-            if (ReferenceEquals(pair.Value, b)) { _groups.Remove(pair.Key); break; }
+        if (_groups.TryGetValue(b.key, out var current) && ReferenceEquals(current, b)) _groups.Remove(b.key);
     }
 
-    /// <summary>Merges every settled, unbatched member of the group's patch, with the group's old batch if it has one.</summary>
-    private void Rebuild(GroupKey key, IReadOnlyList<MeshRenderer> opaque)
+    /// <summary>
+    /// Merges each dirty patch again: every settled, unbatched member of it this frame, with the members of its
+    /// old batch if it has one.
+    /// </summary>
+    private void Rebuild(IReadOnlyList<MeshRenderer> opaque)
     {
-        if (_groups.TryGetValue(key, out var old))
-        {
-            Break(old);
-            _batches.Remove(old);
-        }
-        var batch = new Batch { texture = key.texture, tiling = key.tiling, unlit = key.unlit };
+        foreach (var key in _dirty)
+            if (_groups.TryGetValue(key, out var old))
+            {
+                Break(old);
+                _batches.Remove(old);
+            }
+        var building = new Dictionary<GroupKey, Batch>();
+        foreach (var key in _dirty) building[key] = new Batch(key);
+        _dirty.Clear();
         for (int i = 0; i < opaque.Count; i++)
         {
             var m = opaque[i];
             var t = _tracked[m];
-            if (t.batch is null && t.still >= SettleFrames && t.seen == _frame && Batchable(m) && KeyOf(m) == key)
+            if (t.batch is null && t.still >= SettleFrames && t.seen == _frame && Batchable(m) && building.TryGetValue(KeyOf(m), out var batch))
                 batch.members.Add(m);
         }
-        // One mesh alone gains nothing from merging.
-        if (batch.members.Count < 2) return;
-        Merge(batch);
-        foreach (var m in batch.members) _tracked[m].batch = batch;
-        _groups[key] = batch;
-        _batches.Add(batch);
+        foreach (var batch in building.Values)
+        {
+            // One mesh alone gains nothing from merging.
+            if (batch.members.Count < 2) continue;
+            Merge(batch);
+            foreach (var m in batch.members) _tracked[m].batch = batch;
+            _groups[batch.key] = batch;
+            _batches.Add(batch);
+        }
     }
 
     private void Merge(Batch batch)
