@@ -15,7 +15,7 @@ namespace Zentor.Bench;
 /// hand-written raylib program would spend on the same picture. It uses the renderer's own shaders and GL
 /// helpers (the lit shader, the shadow map, the merged vertex lists) and draws the same meshes (those the
 /// view can show, merged by surface once at capture, and those over the shadowed square for its pass), the same passes (the sun's
-/// shadow map, the sky, blob shadows on Low, the edge smoothing through an off-screen picture on High), the
+/// shadow map, the sky, blob shadows on Low), the
 /// preset's share of the live particles as billboards, and the UI's images and texts. It walks no scene,
 /// culls, sorts, merges or lays out nothing per frame: the engine's frame against it is the engine's cost.
 /// </summary>
@@ -25,7 +25,6 @@ internal sealed unsafe class BareFrame : IDisposable
     private readonly LitProgram _lit = new(dissolving: false);
     private readonly Shader _depth = RaylibRenderer.LoadShader(Shaders.DepthVertex, Shaders.DepthFragment);
     private readonly Shader _backdrop = Raylib.LoadShaderFromMemory(Shaders.BackdropVertex, Shaders.BackdropFragment);
-    private readonly Shader _smooth = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
     private readonly ShadowMap _shadow = new();
     private readonly Raylib_cs.Material _depthMaterial = Raylib.LoadMaterialDefault();
     private readonly Raylib_cs.Material _quadMaterial = Raylib.LoadMaterialDefault();
@@ -36,7 +35,6 @@ internal sealed unsafe class BareFrame : IDisposable
     private readonly List<(Texture2D texture, Rectangle source, Rectangle window, Raylib_cs.Color tint)> _images = new();
     private readonly List<(string text, Vector2 at, float px, Raylib_cs.Color tint)> _texts = new();
     private readonly RaylibRenderer _renderer;
-    private RenderTexture2D _target;
     private Camera3D _camera;
     private float _near, _far, _fov;
     private Raylib_cs.Color _background = Raylib_cs.Color.DarkBlue;
@@ -112,7 +110,7 @@ internal sealed unsafe class BareFrame : IDisposable
             }
             if (over)
             {
-                var caster = _shapes[m.primitive];
+                var caster = _shapes[m.primitive, renderer.DetailDrawn(m)];
                 if (!casters.Fits(caster))
                 {
                     _casters.Add(casters.Upload(dynamic: false));
@@ -123,7 +121,7 @@ internal sealed unsafe class BareFrame : IDisposable
             if (!culling.MayShow(m)) continue;
             var key = (m.material?.texture is { Length: > 0 } tex ? tex : null, m.material?.tiling ?? 4f, m.material?.unlit ?? false);
             if (!groups.TryGetValue(key, out var g)) groups.Add(key, g = new MergedGeometry());
-            var shape = _shapes[m.primitive];
+            var shape = _shapes[m.primitive, renderer.DetailDrawn(m)];
             if (!g.Fits(shape))
             {
                 _meshes.Add((g.Upload(dynamic: false), key.Item1 is { } p1 ? renderer.Textures.GetSurface(p1) : null, key.Item2, key.Item3));
@@ -170,11 +168,6 @@ internal sealed unsafe class BareFrame : IDisposable
                         break;
                 }
             }
-        if (_quality.antiAliasing && _target.Id == 0)
-        {
-            _target = Raylib.LoadRenderTexture(view.width, view.height);
-            Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        }
     }
 
     public void Draw()
@@ -184,18 +177,7 @@ internal sealed unsafe class BareFrame : IDisposable
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (shadows) DrawShadowMap();
         _lit.SetLight(_lightDir, _lightColor, _ambient, shadows ? Math.Clamp(_quality.shadowSamples, 1, 3) : 0, shadows ? 1f / _shadow.Size : 0f, shadows ? _shadow.Depth : default);
-        if (_quality.antiAliasing)
-        {
-            Raylib.BeginTextureMode(_target);
-            Rlgl.ClearScreenBuffers();
-            DrawWorld(new Letterbox(0, 0, _view.width, _view.height, _view.scale));
-            Raylib.EndTextureMode();
-            Raylib.SetShaderValue(_smooth, Raylib.GetShaderLocation(_smooth, "texel"), new Vector2(1f / _view.width, 1f / _view.height), ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(_smooth);
-            Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, _view.width, -_view.height), new Rectangle(_view.x, _view.y, _view.width, _view.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
-            Raylib.EndShaderMode();
-        }
-        else DrawWorld(_view);
+        DrawWorld(_view);
         foreach (var (texture, source, window, tint) in _images) Raylib.DrawTexturePro(texture, source, window, Vector2.Zero, 0f, tint);
         foreach (var (text, at, px, tint) in _texts) Raylib.DrawTextEx(_renderer.Fonts.Font, text, at, px, ScreenContext.LetterSpacing(px), tint);
         Raylib.EndDrawing();
@@ -247,12 +229,10 @@ internal sealed unsafe class BareFrame : IDisposable
         foreach (var mesh in _meshes) Raylib.UnloadMesh(mesh.mesh);
         foreach (var mesh in _casters) Raylib.UnloadMesh(mesh);
         _meshes.Clear();
-        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         _shadow.Dispose();
         _lit.Dispose();
         _shapes.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_backdrop);
-        Raylib.UnloadShader(_smooth);
     }
 }

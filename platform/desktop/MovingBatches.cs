@@ -45,8 +45,11 @@ internal sealed class MovingBatches : IDisposable
 
     public int MergedCount { get; private set; }
 
-    /// <summary>Merges this frame's <paramref name="meshes"/> (each already found to show) by surface.</summary>
-    public void Build(IReadOnlyList<MeshRenderer> meshes)
+    /// <summary>
+    /// Merges this frame's <paramref name="meshes"/> (each already found to show) by surface, each curved shape at
+    /// the level of detail <paramref name="detail"/> gives it.
+    /// </summary>
+    public void Build(IReadOnlyList<MeshRenderer> meshes, ShapeDetail detail)
     {
         _drawn.Clear();
         _single.Clear();
@@ -67,7 +70,7 @@ internal sealed class MovingBatches : IDisposable
             _geometry.Clear();
             foreach (var m in g.members)
             {
-                var shape = _shapes[m.primitive];
+                var shape = _shapes[m.primitive, detail.Of(m)];
                 if (!_geometry.Fits(shape)) Flush(g);
                 _geometry.Append(shape, _shapes.BaseOf(m.primitive) * GlSpace.Matrix(m.transform.localToWorldMatrix), MergedGeometry.ColorOf(m));
             }

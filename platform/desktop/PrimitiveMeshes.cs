@@ -5,38 +5,52 @@ namespace Platform.Desktop;
 
 /// <summary>
 /// The GPU meshes of the built-in shapes, made once per window, with the offset that centres each on its
-/// object. Sizes follow <see cref="PrimitiveKind"/>.
+/// object. Sizes follow <see cref="PrimitiveKind"/>. The curved shapes come in <see cref="Details"/> levels of
+/// detail, from 16 sides round (level 0) down to 6 for a shape a few pixels across (see <see cref="ShapeDetail"/>).
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
 {
-    private readonly Mesh[] _meshes = new Mesh[6];
+    /// <summary>Levels of detail of the curved shapes; boxes and planes are the same at every level.</summary>
+    public const int Details = 3;
+
+    /// <summary>Sides round a curved shape at each level of detail.</summary>
+    public static ReadOnlySpan<int> Sides => [16, 10, 6];
+
+    private readonly Mesh[,] _meshes = new Mesh[6, Details];
     private readonly System.Numerics.Matrix4x4[] _base = new System.Numerics.Matrix4x4[6];
 
     public PrimitiveMeshes()
     {
         // Every curved shape is indexed, each vertex shared by the faces around it: a software rasteriser shades
         // a vertex once per draw rather than once per triangle corner, about a fifth of the work of raylib's own.
-        Set(PrimitiveKind.Box, Raylib.GenMeshCube(1f, 1f, 1f), 0f);
-        Set(PrimitiveKind.Sphere, BuildSphere(0.5f, 16, 12), 0f);
-        Set(PrimitiveKind.Capsule, BuildCapsule(0.5f, 1f, 16, 6), 0f);
-        Set(PrimitiveKind.Cylinder, BuildCylinder(0.5f, 2f, 16), 0f);
-        Set(PrimitiveKind.Plane, Raylib.GenMeshPlane(10f, 10f, 1, 1), 0f);
-        Set(PrimitiveKind.Cone, BuildCone(0.5f, 1f, 16), 0f);
+        Set(PrimitiveKind.Box, _ => Raylib.GenMeshCube(1f, 1f, 1f));
+        Set(PrimitiveKind.Sphere, sides => BuildSphere(0.5f, sides, sides * 3 / 4));
+        Set(PrimitiveKind.Capsule, sides => BuildCapsule(0.5f, 1f, sides, Math.Max(2, sides * 3 / 8)));
+        Set(PrimitiveKind.Cylinder, sides => BuildCylinder(0.5f, 2f, sides));
+        Set(PrimitiveKind.Plane, _ => Raylib.GenMeshPlane(10f, 10f, 1, 1));
+        Set(PrimitiveKind.Cone, sides => BuildCone(0.5f, 1f, sides));
         UnitQuad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }
 
     /// <summary>A 1 × 1 quad in the XZ plane facing +Y (flat sprites, blob shadows).</summary>
     public Mesh UnitQuad { get; }
 
-    public Mesh this[PrimitiveKind kind] => _meshes[(int)kind];
+    /// <summary>The shape at its finest.</summary>
+    public Mesh this[PrimitiveKind kind] => _meshes[(int)kind, 0];
+
+    /// <summary>The shape at level of detail <paramref name="detail"/> (0 finest), clamped to the levels made.</summary>
+    public Mesh this[PrimitiveKind kind, int detail] => _meshes[(int)kind, Math.Clamp(detail, 0, Details - 1)];
 
     /// <summary>Local offset (GL space) applied before the object's matrix.</summary>
     public System.Numerics.Matrix4x4 BaseOf(PrimitiveKind kind) => _base[(int)kind];
 
-    private void Set(PrimitiveKind kind, Mesh mesh, float yOffset)
+    /// <summary>Makes <paramref name="kind"/> at every level; a shape whose level does not change its sides is made once and shared.</summary>
+    private void Set(PrimitiveKind kind, Func<int, Mesh> build)
     {
-        _meshes[(int)kind] = mesh;
-        _base[(int)kind] = System.Numerics.Matrix4x4.CreateTranslation(0f, yOffset, 0f);
+        bool curved = kind is PrimitiveKind.Sphere or PrimitiveKind.Capsule or PrimitiveKind.Cylinder or PrimitiveKind.Cone;
+        for (int level = 0; level < Details; level++)
+            _meshes[(int)kind, level] = level == 0 || curved ? build(Sides[level]) : _meshes[(int)kind, 0];
+        _base[(int)kind] = System.Numerics.Matrix4x4.Identity;
     }
 
     /// <summary>A ring of a shape turned about +Y: its height and radius, and its normal's up and outward parts.</summary>
@@ -172,7 +186,9 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
 
     public void Dispose()
     {
-        foreach (var m in _meshes) Raylib.UnloadMesh(m);
+        for (int kind = 0; kind < _meshes.GetLength(0); kind++)
+        for (int level = 0; level < Details; level++)
+            if (level == 0 || _meshes[kind, level].VaoId != _meshes[kind, 0].VaoId) Raylib.UnloadMesh(_meshes[kind, level]);
         Raylib.UnloadMesh(UnitQuad);
     }
 }

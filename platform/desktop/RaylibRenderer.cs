@@ -25,9 +25,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     private readonly int _locOutlineWidth;
     private readonly Shader _depth;
     private readonly Raylib_cs.Material _depthMaterial;
-    private readonly Shader _smooth;
     private readonly Shader _backdrop;
-    private readonly int _locSmoothTexel;
     private readonly ShadowMap _shadow = new();
     private RenderTexture2D _target;
     private bool _shadowOn;
@@ -37,6 +35,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     private readonly List<MeshRenderer> _mayShow = new();
     private readonly List<StaticBatches.Batch> _nearFirst = new();
     private Matrix4x4 _lightView;
+    private ShapeDetail _detail;
     private readonly List<IWorldLayer> _worldLayers = new();
     private readonly List<IScreenLayer> _screenLayers = new();
     private readonly ScreenContext _screen;
@@ -56,9 +55,6 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         _depth = LoadShader(Shaders.DepthVertex, Shaders.DepthFragment);
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
-        _smooth = Raylib.LoadShaderFromMemory(null, Shaders.SmoothFragment);
-        if (!Raylib.IsShaderValid(_smooth)) throw new InvalidOperationException("A renderer shader failed to compile (see the GL log above).");
-        _locSmoothTexel = Raylib.GetShaderLocation(_smooth, "texel");
         _backdrop = Raylib.LoadShaderFromMemory(Shaders.BackdropVertex, Shaders.BackdropFragment);
         if (!Raylib.IsShaderValid(_backdrop)) throw new InvalidOperationException("A renderer shader failed to compile (see the GL log above).");
         _outline = LoadShader(Shaders.OutlineVertex, Shaders.OutlineFragment);
@@ -85,8 +81,23 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     /// </summary>
     public bool Batching { get; set; } = true;
 
+    /// <summary>
+    /// Curved shapes that move are drawn with fewer sides the smaller they show (on by default; off draws every
+    /// shape at its finest, a picture that differs by no more than half a pixel along their outlines).
+    /// </summary>
+    public bool LevelsOfDetail { get; set; } = true;
+
+    /// <summary>The last frame's moving or single opaque curved shapes by the level of detail they were drawn at, finest first.</summary>
+    public (int finest, int middle, int coarsest) LastDetail { get; private set; }
+
     /// <summary>The last frame's opaque meshes drawn through merged batches (standing, moving), and the batches' draw calls.</summary>
     public (int standing, int moving, int drawCalls) LastBatching { get; private set; }
+
+    /// <summary>
+    /// The level of detail the last frame drew <paramref name="m"/> at (see <see cref="PrimitiveMeshes"/>): the finest in
+    /// a standing batch, which outlives the view it was merged in, else the one its size on screen called for.
+    /// </summary>
+    internal int DetailDrawn(MeshRenderer m) => Batching && _static.IsBatched(m) ? 0 : _detail.Of(m);
 
     /// <summary>Frames drawn since the window opened.</summary>
     public int FramesDrawn { get; private set; }
@@ -130,9 +141,15 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
                 var focus = ShadowMap.Focus(camera.transform.position, camera.transform.forward);
                 _lightView = _shadow.LightView(GlSpace.Point(focus), Vector3.Normalize(GlSpace.Direction(Sun(light).direction)));
             }
-            SortOpaque(CullingOf(camera, view));
+            var culling = CullingOf(camera, view);
+            var ct = camera.transform;
+            _detail = LevelsOfDetail
+                ? new ShapeDetail(culling, ct.position, ct.forward, camera.fieldOfView, camera.nearClipPlane,
+                    (int)(view.height * quality.renderScale), _shadowOn ? _shadow.Size / (2f * ShadowMap.HalfExtent) : 0f)
+                : ShapeDetail.Finest;
+            SortOpaque(culling);
             if (_shadowOn) RenderShadowMap();
-            if (quality.antiAliasing || quality.renderScale < 0.999f) DrawWorldScaled(scene, camera, view, quality);
+            if (quality.renderScale < 0.999f) DrawWorldScaled(scene, camera, view, quality);
             else
             {
                 if (!fills) DrawBackground(camera, view);
@@ -155,7 +172,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
 
     /// <summary>
     /// The 3D view drawn into an off-screen picture of the preset's share of the view's pixels, then stretched
-    /// over the view (through the edge-smoothing pass when the preset asks for it).
+    /// over the view.
     /// </summary>
     private void DrawWorldScaled(Scene scene, ECamera camera, Letterbox view, RenderQuality quality)
     {
@@ -172,11 +189,6 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Raylib.ClearBackground(Background(camera));
         DrawWorld(scene, camera, inner);
         Raylib.EndTextureMode();
-        if (quality.antiAliasing)
-        {
-            Raylib.SetShaderValue(_smooth, _locSmoothTexel, new Vector2(1f / w, 1f / h), ShaderUniformDataType.Vec2);
-            Raylib.BeginShaderMode(_smooth);
-        }
         // Render textures are stored bottom-up: the source rectangle's negative height turns them the right way.
         // The picture is opaque: written over the view, not blended with what is under it.
         Rlgl.DrawRenderBatchActive();
@@ -184,7 +196,6 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(view.x, view.y, view.width, view.height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        if (quality.antiAliasing) Raylib.EndShaderMode();
     }
 
     /// <summary>The camera's background colour over the view; its backdrop picture comes after the opaque meshes.</summary>
@@ -263,11 +274,15 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             if (culling.MayShow(m) || (_shadowOn && m.material is not { unlit: true } && OverShadowSquare(t.position, ViewCulling.Radius(m.primitive, t.lossyScale))))
                 _mayShow.Add(m);
         }
+        Span<int> levels = stackalloc int[PrimitiveMeshes.Details];
+        foreach (var m in _mayShow)
+            if (m.primitive is not (PrimitiveKind.Box or PrimitiveKind.Plane)) levels[_detail.Of(m)]++;
+        LastDetail = (levels[0], levels[1], levels[2]);
         int calls = 0;
         foreach (var b in _static.Batches) calls += b.Meshes.Count;
         if (Batching)
         {
-            _moving.Build(_mayShow);
+            _moving.Build(_mayShow, _detail);
             foreach (var g in _moving.Drawn) calls += g.Used;
         }
         LastBatching = (_static.BatchedCount, Batching ? _moving.MergedCount : 0, calls);
@@ -289,7 +304,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
             if (m.material is { unlit: true }) continue;
             var t = m.transform;
             if (!OverShadowSquare(t.position, ViewCulling.Radius(m.primitive, t.lossyScale))) continue;
-            Raylib.DrawMesh(_meshes[m.primitive], _depthMaterial, GlSpace.ForRaylib(ModelMatrix(m)));
+            Raylib.DrawMesh(_meshes[m.primitive, _detail.Of(m)], _depthMaterial, GlSpace.ForRaylib(ModelMatrix(m)));
         }
         foreach (var g in _moving.Drawn)
         {
@@ -439,7 +454,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         var surface = mat.texture is { Length: > 0 } path ? Textures.GetSurface(path) : null;
         var program = mat.DissolveAmount > 0f ? _litDissolving : _lit;
         program.SetSurface(ScreenContext.ToRaylib(mat.color), surface, Textures.White, mat.tiling, mat.unlit, mat.DissolveAmount);
-        program.Draw(_meshes[m.primitive], GlSpace.ForRaylib(ModelMatrix(m)));
+        program.Draw(_meshes[m.primitive, _detail.Of(m)], GlSpace.ForRaylib(ModelMatrix(m)));
     }
 
     /// <summary>The lit shader set for a merged batch: its vertices are in world space and carry their meshes' colours.</summary>
@@ -452,7 +467,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     {
         Raylib.SetShaderValue(_outline, _locOutlineWidth, Math.Max(0f, m.outlineWidth), ShaderUniformDataType.Float);
         _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ScreenContext.ToRaylib(m.outlineColor);
-        Raylib.DrawMesh(_meshes[m.primitive], _outlineMaterial, GlSpace.ForRaylib(ModelMatrix(m)));
+        Raylib.DrawMesh(_meshes[m.primitive, _detail.Of(m)], _outlineMaterial, GlSpace.ForRaylib(ModelMatrix(m)));
     }
 
     private void DrawSprite(SpriteRenderer s, Camera3D glCam)
@@ -565,7 +580,6 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         _lit.Dispose();
         _litDissolving.Dispose();
         Raylib.UnloadShader(_depth);
-        Raylib.UnloadShader(_smooth);
         Raylib.UnloadShader(_backdrop);
         _shadow.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);

@@ -170,48 +170,6 @@ internal static class Shaders
         }
         """;
 
-    /// <summary>
-    /// Edge smoothing of the drawn 3D view (a light form of fast approximate anti-aliasing): along an edge
-    /// found by the luminance of the neighbours, the pixel is blended with the ones across it.
-    /// </summary>
-    public const string SmoothFragment = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec2 texel;
-        out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        // The picture is drawn at its own size: the neighbourhood is read texel by texel, without filtering,
-        // which under a software rasteriser costs a quarter of a filtered read; only the taps along an edge filter.
-        vec3 at(ivec2 p, ivec2 last) { return texelFetch(texture0, clamp(p, ivec2(0), last), 0).rgb; }
-        void main()
-        {
-            ivec2 size = textureSize(texture0, 0);
-            ivec2 last = size - 1;
-            ivec2 p = clamp(ivec2(fragTexCoord * vec2(size)), ivec2(0), last);
-            vec3 m = texelFetch(texture0, p, 0).rgb;
-            float lm = luma(m);
-            float nw = luma(at(p + ivec2(-1, -1), last));
-            float ne = luma(at(p + ivec2(1, -1), last));
-            float sw = luma(at(p + ivec2(-1, 1), last));
-            float se = luma(at(p + ivec2(1, 1), last));
-            float lo = min(lm, min(min(nw, ne), min(sw, se)));
-            float hi = max(lm, max(max(nw, ne), max(sw, se)));
-            if (hi - lo < max(0.04, hi * 0.12)) { finalColor = vec4(m, 1.0); return; }
-            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
-            float reduce = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
-            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
-            vec3 a = 0.5 * (texture(texture0, fragTexCoord + dir * (1.0 / 3.0 - 0.5)).rgb
-                          + texture(texture0, fragTexCoord + dir * (2.0 / 3.0 - 0.5)).rgb);
-            vec3 b = a * 0.5 + 0.25 * (texture(texture0, fragTexCoord - dir * 0.5).rgb
-                                     + texture(texture0, fragTexCoord + dir * 0.5).rgb);
-            float lb = luma(b);
-            finalColor = vec4((lb < lo || lb > hi) ? a : b, 1.0);
-        }
-        """;
-
     /// <summary>The outline hull: the shape pushed out along its normals, in one flat colour.</summary>
     public const string OutlineVertex = """
         #version 330

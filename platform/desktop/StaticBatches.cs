@@ -41,6 +41,9 @@ internal sealed unsafe class StaticBatches : IDisposable
     /// <summary>The opaque meshes of this frame that are not in a batch, in scene order.</summary>
     public IReadOnlyList<MeshRenderer> Loose => _loose;
 
+    /// <summary>True when <paramref name="m"/> is drawn through a batch this frame.</summary>
+    public bool IsBatched(MeshRenderer m) => _tracked.TryGetValue(m, out var t) && t.batch is not null;
+
     /// <summary>Meshes drawn through a batch this frame.</summary>
     public int BatchedCount { get; private set; }
 

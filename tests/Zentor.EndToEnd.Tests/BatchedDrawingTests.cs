@@ -44,7 +44,7 @@ public sealed class BatchedDrawingTests
             // Where two coplanar faces fight for depth (a ramp meeting the floor), the CPU's rounding of merged
             // vertices and the GPU's of a model matrix pick different winners: those pixels differ before any
             // change, so they are left out of what the change is judged by.
-            var fighting = Differing(Shoot(run, Path.Combine(dir, "merged-before.png")), ShootSingle(run, Path.Combine(dir, "single-before.png")), width);
+            var fighting = Differing(run.ScreenshotPixels(Path.Combine(dir, "merged-before.png")), ShootSingle(run, Path.Combine(dir, "single-before.png")), width);
             int before = fighting.Count(d => d);
             Assert.True(before < fighting.Length / 100, $"{before} of {fighting.Length} pixels differ between the merged and the mesh-by-mesh frame (see {dir})");
             if (change == Change.None) return;
@@ -60,7 +60,7 @@ public sealed class BatchedDrawingTests
                 case Change.Disabled: piece.enabled = false; break;
                 case Change.Recoloured: piece.material.color = new EColor(1f, 0f, 1f); break;
             }
-            var after = Differing(Shoot(run, Path.Combine(dir, "merged.png")), ShootSingle(run, Path.Combine(dir, "single.png")), width);
+            var after = Differing(run.ScreenshotPixels(Path.Combine(dir, "merged.png")), ShootSingle(run, Path.Combine(dir, "single.png")), width);
             int changed = 0;
             for (int i = 0; i < after.Length; i++)
                 if (after[i] && !Near(fighting, i, width)) changed++;
@@ -77,7 +77,7 @@ public sealed class BatchedDrawingTests
     private static Raylib_cs.Color[] ShootSingle(MenuGameRun run, string file)
     {
         run.Renderer!.Batching = false;
-        return Shoot(run, file);
+        return run.ScreenshotPixels(file);
     }
 
     /// <summary>Pixels whose colours differ visibly.</summary>
@@ -109,22 +109,5 @@ public sealed class BatchedDrawingTests
             .Where(m => System.Numerics.Vector3.Dot(m.transform.position - camera.position, camera.forward) > 3f)
             .OrderBy(m => System.Numerics.Vector3.Distance(m.transform.position, camera.position))
             .First();
-    }
-
-    private static Raylib_cs.Color[] Shoot(MenuGameRun run, string file)
-    {
-        run.Screenshot(file);
-        var image = Raylib.LoadImage(file);
-        try
-        {
-            var pixels = new Raylib_cs.Color[image.Width * image.Height];
-            for (int y = 0; y < image.Height; y++)
-            for (int x = 0; x < image.Width; x++) pixels[y * image.Width + x] = Raylib.GetImageColor(image, x, y);
-            return pixels;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
     }
 }

@@ -6,8 +6,8 @@ namespace Zentor.EndToEnd.Tests;
 
 /// <summary>
 /// One moment of a fight, frozen, drawn in a real window on each quality preset: the renderer reads the preset,
-/// so each picture differs from the others (the sun's shadows or blob shadows, their filtering, the edge
-/// smoothing), and the one the game chose is back in force afterwards.
+/// so each picture differs from the others (the sun's shadows or blob shadows, their size and filtering, the
+/// floor's mipmaps far off), and the one the game chose is back in force afterwards.
 /// </summary>
 [Collection(EndToEndCollection.Name)]
 public sealed class QualityPresetScreenshotTests

@@ -13,13 +13,12 @@ namespace Platform.Engine.Rendering;
 /// <param name="shadowMapSize">Texels per side of the sun's shadow map; 0 draws soft blob shadows under the characters instead.</param>
 /// <param name="shadowSamples">Shadow map taps per side of the filter square (1 = hard edge, 2 = 4 taps, 3 = 9 taps).</param>
 /// <param name="particleDensity">Share of live particles drawn, 0–1 (the simulation keeps all of them: particles also touch the world).</param>
-/// <param name="antiAliasing">Smooths the 3D view's edges with a post pass.</param>
 /// <param name="textureMipmaps">Surface textures are filtered across distances (mipmaps) rather than sampled plainly.</param>
-public sealed record RenderQuality(string name, float renderScale, int shadowMapSize, int shadowSamples, float particleDensity, bool antiAliasing, bool textureMipmaps)
+public sealed record RenderQuality(string name, float renderScale, int shadowMapSize, int shadowSamples, float particleDensity, bool textureMipmaps)
 {
-    public static readonly RenderQuality Low = new("Low", 1f, 0, 1, 0.4f, false, false);
-    public static readonly RenderQuality Medium = new("Medium", 1f, 512, 1, 0.7f, false, true);
-    public static readonly RenderQuality High = new("High", 1f, 1024, 2, 1f, true, true);
+    public static readonly RenderQuality Low = new("Low", 1f, 0, 1, 0.4f, false);
+    public static readonly RenderQuality Medium = new("Medium", 1f, 512, 1, 0.7f, false);
+    public static readonly RenderQuality High = new("High", 1f, 1024, 2, 1f, true);
 
     /// <summary>The presets, cheapest first.</summary>
     public static IReadOnlyList<RenderQuality> Presets { get; } = [Low, Medium, High];

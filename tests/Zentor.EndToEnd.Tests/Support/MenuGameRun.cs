@@ -71,6 +71,24 @@ public sealed class MenuGameRun : IDisposable
         Assert.True(renderer.LastScreenshotWritten, "the screenshot was not written: " + path);
     }
 
+    /// <summary>Writes the next drawn frame to <paramref name="path"/>, draws it and reads its pixels back, row by row from the top.</summary>
+    public Raylib_cs.Color[] ScreenshotPixels(string path)
+    {
+        Screenshot(path);
+        var image = Raylib_cs.Raylib.LoadImage(path);
+        try
+        {
+            var pixels = new Raylib_cs.Color[image.Width * image.Height];
+            for (int y = 0; y < image.Height; y++)
+            for (int x = 0; x < image.Width; x++) pixels[y * image.Width + x] = Raylib_cs.Raylib.GetImageColor(image, x, y);
+            return pixels;
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
+
     /// <summary>
     /// Writes the next drawn frame to <paramref name="path"/> and the one after it, with <paramref name="hidden"/>
     /// switched off, to <paramref name="pathWithout"/>; then switches it back on. Two frames in a row, so what
