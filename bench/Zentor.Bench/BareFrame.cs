@@ -176,6 +176,7 @@ internal sealed unsafe class BareFrame : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (shadows) DrawShadowMap();
+        if (shadows) _shadow.SetFiltered(_quality.shadowSamples >= 2);
         _lit.SetLight(_lightDir, _lightColor, _ambient, shadows ? Math.Clamp(_quality.shadowSamples, 1, 3) : 0, shadows ? 1f / _shadow.Size : 0f, shadows ? _shadow.Depth : default);
         DrawWorld(_view);
         foreach (var (texture, source, window, tint) in _images) Raylib.DrawTexturePro(texture, source, window, Vector2.Zero, 0f, tint);

@@ -16,8 +16,8 @@ internal sealed class LitProgram : IDisposable
 
     public LitProgram(bool dissolving)
     {
-        var fragment = Shaders.LitFragment.Replace("#version 330", dissolving ? "#version 330\n#define DISSOLVE" : "#version 330");
-        Shader = RaylibRenderer.LoadShader(Shaders.LitVertex, fragment);
+        string form = dissolving ? "#version 330\n#define DISSOLVE" : "#version 330";
+        Shader = RaylibRenderer.LoadShader(Shaders.LitVertex.Replace("#version 330", form), Shaders.LitFragment.Replace("#version 330", form));
         _lightDir = Raylib.GetShaderLocation(Shader, "lightDir");
         _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(Shader, "ambientColor");

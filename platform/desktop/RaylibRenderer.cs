@@ -441,6 +441,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         int taps = _shadowOn ? Math.Clamp(RenderQuality.Current.shadowSamples, 1, 3) : 0;
         float texel = _shadowOn ? 1f / _shadow.Size : 0f;
         var shadowMap = _shadowOn ? _shadow.Depth : default;
+        if (_shadowOn) _shadow.SetFiltered(taps >= 2);
         foreach (var program in (ReadOnlySpan<LitProgram>)[_lit, _litDissolving])
             program.SetLight(Vector3.Normalize(GlSpace.Direction(dir)), color, ambient, taps, texel, shadowMap);
     }

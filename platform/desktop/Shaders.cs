@@ -19,12 +19,16 @@ internal static class Shaders
         uniform mat4 lightVP;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef DISSOLVE
         out vec3 fragLocal;
+        #endif
         out vec3 fragWorld;
         out vec4 fragLight;
         void main()
         {
+        #ifdef DISSOLVE
             fragLocal = vertexPosition;
+        #endif
             fragColor = vertexColor;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
@@ -38,12 +42,15 @@ internal static class Shaders
         #version 330
         in vec4 fragColor;
         in vec3 fragNormal;
+        #ifdef DISSOLVE
         in vec3 fragLocal;
+        #endif
         in vec3 fragWorld;
         in vec4 fragLight;
         uniform vec4 colDiffuse;
         uniform sampler2D texture0;
-        uniform sampler2D shadowMap;
+        // Compared on fetch: a filtered map returns the lit share of the four texels around the point.
+        uniform sampler2DShadow shadowMap;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambientColor;
@@ -84,24 +91,19 @@ internal static class Shaders
             return texture(texture0, uv).rgb;
         }
 
-        // 1 in light, 0 in the sun's shadow; outside the map, lit.
+        // 1 in light, 0 in the sun's shadow; outside the map, lit. One fetch covers a filter square of one
+        // texel (hard edge) or two (the map filtered); three is four filtered fetches half a texel apart.
         float sunlight(vec3 n)
         {
             if (shadowTaps <= 0) return 1.0;
             vec3 p = fragLight.xyz / fragLight.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             // Steeper to the light, more bias: no acne on floors, no gaps under feet.
-            float bias = shadowTexel * (1.5 + 3.0 * (1.0 - max(dot(n, -lightDir), 0.0)));
-            if (shadowTaps == 1) return p.z - bias > texture(shadowMap, p.xy).r ? 0.0 : 1.0;
-            float lit = 0.0;
-            float start = -0.5 * float(shadowTaps - 1);
-            for (int y = 0; y < shadowTaps; y++)
-            for (int x = 0; x < shadowTaps; x++)
-            {
-                vec2 o = vec2(start + float(x), start + float(y)) * shadowTexel;
-                lit += p.z - bias > texture(shadowMap, p.xy + o).r ? 0.0 : 1.0;
-            }
-            return lit / float(shadowTaps * shadowTaps);
+            float ref = p.z - shadowTexel * (1.5 + 3.0 * (1.0 - max(dot(n, -lightDir), 0.0)));
+            if (shadowTaps < 3) return texture(shadowMap, vec3(p.xy, ref));
+            float h = 0.5 * shadowTexel;
+            return 0.25 * (texture(shadowMap, vec3(p.xy + vec2(-h, -h), ref)) + texture(shadowMap, vec3(p.xy + vec2(h, -h), ref))
+                         + texture(shadowMap, vec3(p.xy + vec2(-h, h), ref)) + texture(shadowMap, vec3(p.xy + vec2(h, h), ref)));
         }
 
         void main()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Platform.Engine;
 
@@ -8,10 +9,19 @@ namespace Platform.Desktop;
 /// The sun's shadow map: a square depth texture seen from the light with an orthographic view of
 /// <see cref="HalfExtent"/> metres either side of a focus point. Made on first use and remade when the preset
 /// asks for another size; a GL that cannot draw into a depth texture is logged once and the renderer keeps to
-/// blob shadows.
+/// blob shadows. The lit shader reads it compared on fetch (a shadow sampler), filtered or not as the preset's
+/// filter asks.
 /// </summary>
 internal sealed class ShadowMap : IDisposable
 {
+    private const int Texture2DTarget = 0x0DE1, CompareMode = 0x884C, CompareRefToTexture = 0x884E, CompareFunc = 0x884D, LessOrEqual = 0x0203;
+    private const int MinFilter = 0x2801, MagFilter = 0x2800, Nearest = 0x2600, Linear = 0x2601;
+
+    // raylib's GL layer sets no comparison on a texture; the context's own entry point does (GL 1.1, in every libGL).
+    [DllImport("libGL.so.1")]
+    private static extern void glTexParameteri(int target, int name, int value);
+
+    private bool? _filtered;
     /// <summary>Metres from the focus to each side of the map: covers what a follow camera sees of an arena.</summary>
     public const float HalfExtent = 20f;
 
@@ -48,10 +58,28 @@ internal sealed class ShadowMap : IDisposable
             Log.Warning("[Desktop] this GL cannot draw a shadow map; the characters get soft blob shadows instead.");
             return false;
         }
+        // A fetch compares the fragment's depth from the sun with the map's: 1 lit, 0 shadowed.
+        Rlgl.EnableTexture(depth);
+        glTexParameteri(Texture2DTarget, CompareMode, CompareRefToTexture);
+        glTexParameteri(Texture2DTarget, CompareFunc, LessOrEqual);
+        Rlgl.DisableTexture();
+        _filtered = null;
         Framebuffer = fbo;
         Depth = new Texture2D { Id = depth, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR32 };
         Size = size;
         return true;
+    }
+
+    /// <summary>
+    /// Whether a fetch blends the comparisons of the four texels around its point (a soft edge two texels wide)
+    /// or takes the nearest one's (a hard edge).
+    /// </summary>
+    public void SetFiltered(bool filtered)
+    {
+        if (Framebuffer == 0 || _filtered == filtered) return;
+        _filtered = filtered;
+        Rlgl.TextureParameters(Depth.Id, MinFilter, filtered ? Linear : Nearest);
+        Rlgl.TextureParameters(Depth.Id, MagFilter, filtered ? Linear : Nearest);
     }
 
     /// <summary>

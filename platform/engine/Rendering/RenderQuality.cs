@@ -11,7 +11,7 @@ namespace Platform.Engine.Rendering;
 /// preset keeps 1: under software GL the off-screen picture and its stretch cost more than the pixels they save.
 /// </param>
 /// <param name="shadowMapSize">Texels per side of the sun's shadow map; 0 draws soft blob shadows under the characters instead.</param>
-/// <param name="shadowSamples">Shadow map taps per side of the filter square (1 = hard edge, 2 = 4 taps, 3 = 9 taps).</param>
+/// <param name="shadowSamples">Texels per side of the shadow filter square: 1 a hard edge, 2 the four texels around the point blended, 3 four such blends half a texel apart.</param>
 /// <param name="particleDensity">Share of live particles drawn, 0–1 (the simulation keeps all of them: particles also touch the world).</param>
 /// <param name="textureMipmaps">Surface textures are filtered across distances (mipmaps) rather than sampled plainly.</param>
 public sealed record RenderQuality(string name, float renderScale, int shadowMapSize, int shadowSamples, float particleDensity, bool textureMipmaps)
