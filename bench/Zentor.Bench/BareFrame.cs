@@ -25,12 +25,16 @@ internal sealed unsafe class BareFrame : IDisposable
     private readonly LitProgram _lit = new(dissolving: false);
     private readonly Shader _depth = RaylibRenderer.LoadShader(Shaders.DepthVertex, Shaders.DepthFragment);
     private readonly Shader _backdrop = Raylib.LoadShaderFromMemory(Shaders.BackdropVertex, Shaders.BackdropFragment);
+    private readonly Shader _outline = RaylibRenderer.LoadShader(Shaders.OutlineVertex, Shaders.OutlineFragment);
+    private readonly Raylib_cs.Material _outlineMaterial = Raylib.LoadMaterialDefault();
     private readonly ShadowMap _shadow = new();
     private readonly Raylib_cs.Material _depthMaterial = Raylib.LoadMaterialDefault();
     private readonly Raylib_cs.Material _quadMaterial = Raylib.LoadMaterialDefault();
     private readonly List<(Mesh mesh, Texture2D? texture, float tiling, bool unlit)> _meshes = new();
     private readonly List<Mesh> _casters = new();
     private readonly List<Matrix4x4> _blobs = new();
+    private readonly List<(Mesh mesh, Matrix4x4 model, float width, Raylib_cs.Color color)> _outlines = new();
+    private readonly List<Blended> _blended = new();
     private readonly List<(bool additive, Vector3[] positions, float[] sizes, Raylib_cs.Color[] colors)> _particles = new();
     private readonly List<(Texture2D texture, Rectangle source, Rectangle window, Raylib_cs.Color tint)> _images = new();
     private readonly List<(string text, Vector2 at, float px, Raylib_cs.Color tint)> _texts = new();
@@ -48,10 +52,23 @@ internal sealed unsafe class BareFrame : IDisposable
     {
         _renderer = renderer;
         _depthMaterial.Shader = _depth;
+        _outlineMaterial.Shader = _outline;
     }
+
+    /// <summary>
+    /// A blended thing of the copy, back to front: a transparent mesh drawn lit (<see cref="mesh"/> set), or a
+    /// sprite, as a billboard or a flat quad.
+    /// </summary>
+    private readonly record struct Blended(Mesh? mesh, Matrix4x4 model, Raylib_cs.Color color, Texture2D? surface, float tiling, bool unlit,
+        Texture2D sprite, Rectangle source, Vector3 position, Vector2 size, bool additive, bool billboard);
 
     /// <summary>Live particles drawn by the copy.</summary>
     public int Particles { get; private set; }
+
+    /// <summary>Outlined meshes in view, and transparent meshes and sprites, in the copy.</summary>
+    public int Outlines => _outlines.Count;
+
+    public int BlendedCount => _blended.Count;
 
     /// <summary>Meshes in the copy (merged into fewer draw calls).</summary>
     public int Meshes { get; private set; }
@@ -131,6 +148,7 @@ internal sealed unsafe class BareFrame : IDisposable
             Meshes++;
         }
         if (casters.VertexCount > 0) _casters.Add(casters.Upload(dynamic: false));
+        CaptureOutlinedAndBlended(scene, renderer, culling, ct);
         foreach (var (key, g) in groups)
             if (g.VertexCount > 0) _meshes.Add((g.Upload(dynamic: false), key.texture is { } p2 ? renderer.Textures.GetSurface(p2) : null, key.tiling, key.unlit));
 
@@ -170,6 +188,42 @@ internal sealed unsafe class BareFrame : IDisposable
             }
     }
 
+    /// <summary>The outlines of the meshes in view, and the transparent meshes and sprites, back to front, as the renderer's queue orders them.</summary>
+    private void CaptureOutlinedAndBlended(Scene scene, RaylibRenderer renderer, ViewCulling culling, Platform.Engine.Transform ct)
+    {
+        _outlines.Clear();
+        _blended.Clear();
+        var queue = new RenderQueue();
+        queue.Build(SceneRegistry<MeshRenderer>.Of(scene), SceneRegistry<SpriteRenderer>.Of(scene), ct.position, ct.forward);
+        foreach (var m in queue.Outlined)
+            if (culling.MayShow(m))
+                _outlines.Add((_shapes[m.primitive, renderer.DetailDrawn(m)], Model(m), Math.Max(0f, m.outlineWidth), ScreenContext.ToRaylib(m.outlineColor)));
+        foreach (var item in queue.Blended)
+        {
+            if (item.kind == RenderQueue.ItemKind.Mesh)
+            {
+                var m = queue.TransparentMeshes[item.index];
+                if (!culling.MayShow(m) || m.material is not { } mat) continue;
+                var surface = mat.texture is { Length: > 0 } path ? renderer.Textures.GetSurface(path) : null;
+                _blended.Add(new Blended(_shapes[m.primitive, renderer.DetailDrawn(m)], Model(m), ScreenContext.ToRaylib(mat.color), surface, mat.tiling, mat.unlit, default, default, default, default, false, false));
+            }
+            else if (item.kind == RenderQueue.ItemKind.Sprite)
+            {
+                var s = queue.Sprites[item.index];
+                var tex = renderer.Textures.Get(s.sprite);
+                var t = s.transform;
+                var scale = t.lossyScale;
+                var size = new Vector2(s.size.X * MathF.Abs(scale.X), s.size.Y * MathF.Abs(scale.Y));
+                var source = s.sprite?.region is { } r ? new Rectangle(r.x, r.y, r.width, r.height) : new Rectangle(0, 0, tex.Width, tex.Height);
+                bool billboard = s.mode == SpriteMode.Billboard;
+                var model = billboard ? Matrix4x4.Identity : Matrix4x4.Transpose(GlSpace.Matrix(Matrix4x4.CreateScale(s.size.X, 1f, s.size.Y) * t.localToWorldMatrix));
+                _blended.Add(new Blended(null, model, ScreenContext.ToRaylib(s.color), null, 0f, false, tex, source, GlSpace.Point(t.position), size, s.additive, billboard));
+            }
+        }
+    }
+
+    private Matrix4x4 Model(MeshRenderer m) => Matrix4x4.Transpose(_shapes.BaseOf(m.primitive) * GlSpace.Matrix(m.transform.localToWorldMatrix));
+
     public void Draw()
     {
         bool shadows = _quality.shadowMapSize > 0 && _shadow.Size > 0;
@@ -196,6 +250,14 @@ internal sealed unsafe class BareFrame : IDisposable
     {
         Raylib.DrawRectangle(view.x, view.y, view.width, view.height, _background);
         RaylibRenderer.Begin3D(_camera, _fov, _near, _far, view);
+        Rlgl.SetCullFace(0);
+        foreach (var (mesh, model, width, color) in _outlines)
+        {
+            Raylib.SetShaderValue(_outline, Raylib.GetShaderLocation(_outline, "outlineWidth"), width, ShaderUniformDataType.Float);
+            _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
+            Raylib.DrawMesh(mesh, _outlineMaterial, model);
+        }
+        Rlgl.SetCullFace(1);
         foreach (var (mesh, texture, tiling, unlit) in _meshes)
         {
             _lit.SetSurface(Raylib_cs.Color.White, texture, _renderer.Textures.White, tiling, unlit);
@@ -206,6 +268,28 @@ internal sealed unsafe class BareFrame : IDisposable
         _quadMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _renderer.Textures.BlobShadow;
         Rlgl.DisableBackfaceCulling();
         foreach (var blob in _blobs) Raylib.DrawMesh(_shapes.UnitQuad, _quadMaterial, blob);
+        foreach (var b in _blended)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.SetBlendMode(b.additive ? BlendMode.Additive : BlendMode.Alpha);
+            if (b.mesh is { } mesh)
+            {
+                Rlgl.EnableBackfaceCulling();
+                _lit.SetSurface(b.color, b.surface, _renderer.Textures.White, b.tiling, b.unlit);
+                _lit.Draw(mesh, b.model);
+                Rlgl.DisableBackfaceCulling();
+            }
+            else if (b.billboard) Raylib.DrawBillboardPro(_camera, b.sprite, b.source, b.position, _camera.Up, b.size, b.size * 0.5f, 0f, b.color);
+            else
+            {
+                _quadMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = b.sprite;
+                _quadMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = b.color;
+                Raylib.DrawMesh(_shapes.UnitQuad, _quadMaterial, b.model);
+                _quadMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
         var disc = _renderer.Textures.ParticleDisc;
         var src = new Rectangle(0, 0, disc.Width, disc.Height);
@@ -235,5 +319,6 @@ internal sealed unsafe class BareFrame : IDisposable
         _shapes.Dispose();
         Raylib.UnloadShader(_depth);
         Raylib.UnloadShader(_backdrop);
+        Raylib.UnloadShader(_outline);
     }
 }

@@ -4,8 +4,8 @@ namespace Zentor.Bench;
 
 /// <summary>
 /// A quick look at <see cref="SceneFrameBench"/> without the statistics: each screen on each preset set up once,
-/// then 200 frames of the bare loop and 200 of the engine timed after 30 to warm up, with the process's CPU
-/// time beside the wall time. The software rasteriser's threads show in the CPU time, which moves less than
+/// then 200 frames of the bare loop and 200 of the engine, in turn, timed after 30 of each to warm up, with the
+/// process's CPU time beside the wall time. The software rasteriser's threads show in the CPU time, which moves less than
 /// the wall time when other jobs share the machine. Run as <c>Zentor.Bench quick [Home,Fight] [0,1,2]</c>.
 /// </summary>
 internal static class QuickFrames
@@ -25,8 +25,7 @@ internal static class QuickFrames
             bench.Setup();
             try
             {
-                var (bare, bareCpu) = Time(bench.BareRaylib);
-                var (engine, engineCpu) = Time(bench.Engine);
+                var (bare, bareCpu, engine, engineCpu) = TimeInTurn(bench.BareRaylib, bench.Engine);
                 string name = Platform.Engine.Rendering.RenderQuality.Presets[preset].name;
                 Console.WriteLine($"| {screen} | {name} | {bare:F1} ms | {engine:F1} ms | {1000 / engine:F0} | {engine / bare:F2} × | {bareCpu:F0} / {engineCpu:F0} ms |");
             }
@@ -37,14 +36,32 @@ internal static class QuickFrames
         }
     }
 
-    private static (double wall, double cpu) Time(Action frame)
+    /// <summary>
+    /// The two loops' frames in turn, one of each at a time, so a change in the machine's load between them moves
+    /// both alike and their ratio holds; the CPU time of each frame is the process's over that frame.
+    /// </summary>
+    private static (double wall, double cpu, double wall2, double cpu2) TimeInTurn(Action first, Action second)
     {
-        for (int i = 0; i < Warmup; i++) frame();
+        for (int i = 0; i < Warmup; i++) { first(); second(); }
         var process = Process.GetCurrentProcess();
-        var cpu = process.TotalProcessorTime;
-        var clock = Stopwatch.StartNew();
-        for (int i = 0; i < Frames; i++) frame();
-        process.Refresh();
-        return (clock.Elapsed.TotalMilliseconds / Frames, (process.TotalProcessorTime - cpu).TotalMilliseconds / Frames);
+        var clock = new Stopwatch();
+        double wall = 0, wall2 = 0, cpu = 0, cpu2 = 0;
+        for (int i = 0; i < Frames; i++)
+        {
+            process.Refresh();
+            var before = process.TotalProcessorTime;
+            clock.Restart();
+            first();
+            wall += clock.Elapsed.TotalMilliseconds;
+            process.Refresh();
+            var middle = process.TotalProcessorTime;
+            clock.Restart();
+            second();
+            wall2 += clock.Elapsed.TotalMilliseconds;
+            process.Refresh();
+            cpu += (middle - before).TotalMilliseconds;
+            cpu2 += (process.TotalProcessorTime - middle).TotalMilliseconds;
+        }
+        return (wall / Frames, cpu / Frames, wall2 / Frames, cpu2 / Frames);
     }
 }

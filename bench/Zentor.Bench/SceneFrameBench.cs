@@ -67,7 +67,7 @@ public class SceneFrameBench
         _runtime.Time.timeScale = 0f;
         _bare = new BareFrame(_renderer);
         _bare.Capture(_runtime, _renderer, view);
-        Console.WriteLine($"// {Screen} on {RenderQuality.Current.name}: {ZTBehaviour.GAME!.map!.name}, {_bare.Meshes} meshes in view, {_bare.Particles} particles drawn, merged {_renderer.LastBatching}");
+        Console.WriteLine($"// {Screen} on {RenderQuality.Current.name}: {ZTBehaviour.GAME!.map!.name}, {_bare.Meshes} meshes in view, {_bare.Outlines} outlines, {_bare.BlendedCount} blended meshes and sprites, {_bare.Particles} particles drawn, merged {_renderer.LastBatching}");
     }
 
     private void StartFight()
