@@ -27,6 +27,7 @@ internal sealed unsafe class BareFrame : IDisposable
     private readonly Shader _backdrop = Raylib.LoadShaderFromMemory(Shaders.BackdropVertex, Shaders.BackdropFragment);
     private readonly Shader _outline = RaylibRenderer.LoadShader(Shaders.OutlineVertex, Shaders.OutlineFragment);
     private readonly Raylib_cs.Material _outlineMaterial = Raylib.LoadMaterialDefault();
+    private readonly int _locOutlineWidth;
     private readonly ShadowMap _shadow = new();
     private readonly Raylib_cs.Material _depthMaterial = Raylib.LoadMaterialDefault();
     private readonly Raylib_cs.Material _quadMaterial = Raylib.LoadMaterialDefault();
@@ -53,6 +54,7 @@ internal sealed unsafe class BareFrame : IDisposable
         _renderer = renderer;
         _depthMaterial.Shader = _depth;
         _outlineMaterial.Shader = _outline;
+        _locOutlineWidth = Raylib.GetShaderLocation(_outline, "outlineWidth");
     }
 
     /// <summary>
@@ -94,6 +96,7 @@ internal sealed unsafe class BareFrame : IDisposable
         bool shadows = _quality.shadowMapSize > 0 && _shadow.Ensure(_quality.shadowMapSize);
         if (shadows)
         {
+            _shadow.SetFiltered(_quality.shadowSamples >= 2);
             var focus = ShadowMap.Focus(ct.position, ct.forward);
             _lightView = _shadow.LightView(GlSpace.Point(focus), _lightDir);
         }
@@ -133,7 +136,7 @@ internal sealed unsafe class BareFrame : IDisposable
                     _casters.Add(casters.Upload(dynamic: false));
                     casters.Clear();
                 }
-                casters.Append(caster, _shapes.BaseOf(m.primitive) * GlSpace.Matrix(t.localToWorldMatrix), MergedGeometry.ColorOf(m));
+                casters.Append(caster, GlSpace.Matrix(t.localToWorldMatrix), MergedGeometry.ColorOf(m));
             }
             if (!culling.MayShow(m)) continue;
             var key = (m.material?.texture is { Length: > 0 } tex ? tex : null, m.material?.tiling ?? 4f, m.material?.unlit ?? false);
@@ -144,7 +147,7 @@ internal sealed unsafe class BareFrame : IDisposable
                 _meshes.Add((g.Upload(dynamic: false), key.Item1 is { } p1 ? renderer.Textures.GetSurface(p1) : null, key.Item2, key.Item3));
                 g.Clear();
             }
-            g.Append(shape, _shapes.BaseOf(m.primitive) * GlSpace.Matrix(t.localToWorldMatrix), MergedGeometry.ColorOf(m));
+            g.Append(shape, GlSpace.Matrix(t.localToWorldMatrix), MergedGeometry.ColorOf(m));
             Meshes++;
         }
         if (casters.VertexCount > 0) _casters.Add(casters.Upload(dynamic: false));
@@ -214,7 +217,7 @@ internal sealed unsafe class BareFrame : IDisposable
                 var t = s.transform;
                 var scale = t.lossyScale;
                 var size = new Vector2(s.size.X * MathF.Abs(scale.X), s.size.Y * MathF.Abs(scale.Y));
-                var source = s.sprite?.region is { } r ? new Rectangle(r.x, r.y, r.width, r.height) : new Rectangle(0, 0, tex.Width, tex.Height);
+                var source = RaylibRenderer.SourceRect(s.sprite, tex);
                 bool billboard = s.mode == SpriteMode.Billboard;
                 var model = billboard ? Matrix4x4.Identity : Matrix4x4.Transpose(GlSpace.Matrix(Matrix4x4.CreateScale(s.size.X, 1f, s.size.Y) * t.localToWorldMatrix));
                 _blended.Add(new Blended(null, model, ScreenContext.ToRaylib(s.color), null, 0f, false, tex, source, GlSpace.Point(t.position), size, s.additive, billboard));
@@ -222,7 +225,7 @@ internal sealed unsafe class BareFrame : IDisposable
         }
     }
 
-    private Matrix4x4 Model(MeshRenderer m) => Matrix4x4.Transpose(_shapes.BaseOf(m.primitive) * GlSpace.Matrix(m.transform.localToWorldMatrix));
+    private static Matrix4x4 Model(MeshRenderer m) => GlSpace.ForRaylib(GlSpace.Matrix(m.transform.localToWorldMatrix));
 
     public void Draw()
     {
@@ -230,7 +233,6 @@ internal sealed unsafe class BareFrame : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         if (shadows) DrawShadowMap();
-        if (shadows) _shadow.SetFiltered(_quality.shadowSamples >= 2);
         _lit.SetLight(_lightDir, _lightColor, _ambient, shadows ? Math.Clamp(_quality.shadowSamples, 1, 3) : 0, shadows ? 1f / _shadow.Size : 0f, shadows ? _shadow.Depth : default);
         DrawWorld(_view);
         foreach (var (texture, source, window, tint) in _images) Raylib.DrawTexturePro(texture, source, window, Vector2.Zero, 0f, tint);
@@ -253,7 +255,7 @@ internal sealed unsafe class BareFrame : IDisposable
         Rlgl.SetCullFace(0);
         foreach (var (mesh, model, width, color) in _outlines)
         {
-            Raylib.SetShaderValue(_outline, Raylib.GetShaderLocation(_outline, "outlineWidth"), width, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_outline, _locOutlineWidth, width, ShaderUniformDataType.Float);
             _outlineMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = color;
             Raylib.DrawMesh(mesh, _outlineMaterial, model);
         }

@@ -27,7 +27,7 @@ internal sealed class MovingBatches : IDisposable
     public sealed class Group
     {
         public SurfaceKey surface;
-        internal readonly List<MeshRenderer> members = new();
+        internal readonly List<(MeshRenderer mesh, int detail)> members = new();
         internal readonly List<Mesh> meshes = new();
         internal readonly List<int> capacities = new();
         internal int used;
@@ -47,32 +47,33 @@ internal sealed class MovingBatches : IDisposable
 
     /// <summary>
     /// Merges this frame's <paramref name="meshes"/> (each already found to show) by surface, each curved shape at
-    /// the level of detail <paramref name="detail"/> gives it.
+    /// its level of detail in <paramref name="details"/> (same order).
     /// </summary>
-    public void Build(IReadOnlyList<MeshRenderer> meshes, ShapeDetail detail)
+    public void Build(IReadOnlyList<MeshRenderer> meshes, IReadOnlyList<int> details)
     {
         _drawn.Clear();
         _single.Clear();
         MergedCount = 0;
         foreach (var g in _groups.Values) g.members.Clear();
-        foreach (var m in meshes)
+        for (int i = 0; i < meshes.Count; i++)
         {
+            var m = meshes[i];
             var mat = m.material;
             if (mat is not null && mat.DissolveAmount > 0f) { _single.Add(m); continue; }
             var key = new SurfaceKey(mat?.texture is { Length: > 0 } tex ? tex : null, mat?.tiling ?? 4f, mat?.unlit ?? false);
             if (!_groups.TryGetValue(key, out var g)) _groups.Add(key, g = new Group { surface = key });
-            g.members.Add(m);
+            g.members.Add((m, details[i]));
         }
         foreach (var g in _groups.Values)
         {
             g.used = 0;
             if (g.members.Count == 0) continue;
             _geometry.Clear();
-            foreach (var m in g.members)
+            foreach (var (m, detail) in g.members)
             {
-                var shape = _shapes[m.primitive, detail.Of(m)];
+                var shape = _shapes[m.primitive, detail];
                 if (!_geometry.Fits(shape)) Flush(g);
-                _geometry.Append(shape, _shapes.BaseOf(m.primitive) * GlSpace.Matrix(m.transform.localToWorldMatrix), MergedGeometry.ColorOf(m));
+                _geometry.Append(shape, GlSpace.Matrix(m.transform.localToWorldMatrix), MergedGeometry.ColorOf(m));
             }
             Flush(g);
             MergedCount += g.members.Count;

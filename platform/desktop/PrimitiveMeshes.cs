@@ -4,8 +4,8 @@ using Platform.Engine.Rendering;
 namespace Platform.Desktop;
 
 /// <summary>
-/// The GPU meshes of the built-in shapes, made once per window, with the offset that centres each on its
-/// object. Sizes follow <see cref="PrimitiveKind"/>. The curved shapes come in <see cref="Details"/> levels of
+/// The GPU meshes of the built-in shapes, made once per window, each centred on its object. Sizes follow
+/// <see cref="PrimitiveKind"/>. The curved shapes come in <see cref="Details"/> levels of
 /// detail, from 16 sides round (level 0) down to 6 for a shape a few pixels across (see <see cref="ShapeDetail"/>).
 /// </summary>
 internal sealed unsafe class PrimitiveMeshes : IDisposable
@@ -17,7 +17,6 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     public static ReadOnlySpan<int> Sides => [16, 10, 6];
 
     private readonly Mesh[,] _meshes = new Mesh[6, Details];
-    private readonly System.Numerics.Matrix4x4[] _base = new System.Numerics.Matrix4x4[6];
 
     public PrimitiveMeshes()
     {
@@ -41,16 +40,15 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
     /// <summary>The shape at level of detail <paramref name="detail"/> (0 finest), clamped to the levels made.</summary>
     public Mesh this[PrimitiveKind kind, int detail] => _meshes[(int)kind, Math.Clamp(detail, 0, Details - 1)];
 
-    /// <summary>Local offset (GL space) applied before the object's matrix.</summary>
-    public System.Numerics.Matrix4x4 BaseOf(PrimitiveKind kind) => _base[(int)kind];
+    /// <summary>True for the shapes made round a Y axis, which come in levels of detail.</summary>
+    public static bool IsCurved(PrimitiveKind kind)
+        => kind is PrimitiveKind.Sphere or PrimitiveKind.Capsule or PrimitiveKind.Cylinder or PrimitiveKind.Cone;
 
     /// <summary>Makes <paramref name="kind"/> at every level; a shape whose level does not change its sides is made once and shared.</summary>
     private void Set(PrimitiveKind kind, Func<int, Mesh> build)
     {
-        bool curved = kind is PrimitiveKind.Sphere or PrimitiveKind.Capsule or PrimitiveKind.Cylinder or PrimitiveKind.Cone;
         for (int level = 0; level < Details; level++)
-            _meshes[(int)kind, level] = level == 0 || curved ? build(Sides[level]) : _meshes[(int)kind, 0];
-        _base[(int)kind] = System.Numerics.Matrix4x4.Identity;
+            _meshes[(int)kind, level] = level == 0 || IsCurved(kind) ? build(Sides[level]) : _meshes[(int)kind, 0];
     }
 
     /// <summary>A ring of a shape turned about +Y: its height and radius, and its normal's up and outward parts.</summary>

@@ -33,6 +33,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     private readonly StaticBatches _static;
     private readonly MovingBatches _moving;
     private readonly List<MeshRenderer> _mayShow = new();
+    private readonly List<int> _mayShowDetail = new();
     private readonly List<StaticBatches.Batch> _nearFirst = new();
     private Matrix4x4 _lightView;
     private ShapeDetail _detail;
@@ -268,21 +269,24 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         _static.Enabled = Batching;
         _static.Update(_queue.Opaque);
         _mayShow.Clear();
+        _mayShowDetail.Clear();
+        Span<int> levels = stackalloc int[PrimitiveMeshes.Details];
         foreach (var m in _static.Loose)
         {
             var t = m.transform;
-            if (culling.MayShow(m) || (_shadowOn && m.material is not { unlit: true } && OverShadowSquare(t.position, ViewCulling.Radius(m.primitive, t.lossyScale))))
-                _mayShow.Add(m);
+            if (!culling.MayShow(m) && !(_shadowOn && m.material is not { unlit: true } && OverShadowSquare(t.position, ViewCulling.Radius(m.primitive, t.lossyScale))))
+                continue;
+            int detail = _detail.Of(m);
+            _mayShow.Add(m);
+            _mayShowDetail.Add(detail);
+            if (PrimitiveMeshes.IsCurved(m.primitive)) levels[detail]++;
         }
-        Span<int> levels = stackalloc int[PrimitiveMeshes.Details];
-        foreach (var m in _mayShow)
-            if (m.primitive is not (PrimitiveKind.Box or PrimitiveKind.Plane)) levels[_detail.Of(m)]++;
         LastDetail = (levels[0], levels[1], levels[2]);
         int calls = 0;
         foreach (var b in _static.Batches) calls += b.Meshes.Count;
         if (Batching)
         {
-            _moving.Build(_mayShow, _detail);
+            _moving.Build(_mayShow, _mayShowDetail);
             foreach (var g in _moving.Drawn) calls += g.Used;
         }
         LastBatching = (_static.BatchedCount, Batching ? _moving.MergedCount : 0, calls);
@@ -447,7 +451,7 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
     }
 
     private Matrix4x4 ModelMatrix(MeshRenderer m)
-        => _meshes.BaseOf(m.primitive) * GlSpace.Matrix(m.transform.localToWorldMatrix);
+        => GlSpace.Matrix(m.transform.localToWorldMatrix);
 
     private void DrawMesh(MeshRenderer m)
     {
@@ -532,7 +536,8 @@ public sealed unsafe class RaylibRenderer : RuntimeSystem, IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    private static Rectangle SourceRect(Sprite? sprite, Texture2D tex)
+    /// <summary>The part of <paramref name="tex"/> a sprite shows: its region, or the whole texture.</summary>
+    internal static Rectangle SourceRect(Sprite? sprite, Texture2D tex)
         => sprite?.region is { } r ? new Rectangle(r.x, r.y, r.width, r.height) : new Rectangle(0, 0, tex.Width, tex.Height);
 
     private static bool WriteScreenshot(string path)

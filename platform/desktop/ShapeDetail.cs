@@ -42,7 +42,7 @@ internal readonly struct ShapeDetail
     public int Of(MeshRenderer m)
     {
         var kind = m.primitive;
-        if (!_on || kind is PrimitiveKind.Box or PrimitiveKind.Plane) return 0;
+        if (!_on || !PrimitiveMeshes.IsCurved(kind)) return 0;
         var t = m.transform;
         var s = Vector3.Abs(t.lossyScale);
         // The sides go round the shape's own Y axis: its roundness is across X and Z (all three for a sphere).

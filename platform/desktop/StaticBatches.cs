@@ -230,7 +230,7 @@ internal sealed unsafe class StaticBatches : IDisposable
                 geometry.Clear();
             }
             // The same model matrix the mesh would be drawn with on its own, in GL space.
-            geometry.Append(shape, _shapes.BaseOf(m.primitive) * GlSpace.Matrix(t.localToWorldMatrix), MergedGeometry.ColorOf(m));
+            geometry.Append(shape, GlSpace.Matrix(t.localToWorldMatrix), MergedGeometry.ColorOf(m));
         }
         if (geometry.VertexCount > 0) batch.meshes.Add(geometry.Upload(dynamic: false));
         batch.centre = (min + max) * 0.5f;
