@@ -23,8 +23,10 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
         // Every curved shape is indexed, each vertex shared by the faces around it: a software rasteriser shades
         // a vertex once per draw rather than once per triangle corner, about a fifth of the work of raylib's own.
         Set(PrimitiveKind.Box, _ => Raylib.GenMeshCube(1f, 1f, 1f));
-        Set(PrimitiveKind.Sphere, sides => BuildSphere(0.5f, sides, sides * 3 / 4));
-        Set(PrimitiveKind.Capsule, sides => BuildCapsule(0.5f, 1f, sides, Math.Max(2, sides * 3 / 8)));
+        // Bands as tall as the sides are wide (half the sides from pole to pole): the outline seen from the side
+        // is then as fine as the one seen from above, and no finer, which would be triangles nobody sees.
+        Set(PrimitiveKind.Sphere, sides => BuildSphere(0.5f, sides, sides / 2));
+        Set(PrimitiveKind.Capsule, sides => BuildCapsule(0.5f, 1f, sides, Math.Max(2, sides / 4)));
         Set(PrimitiveKind.Cylinder, sides => BuildCylinder(0.5f, 2f, sides));
         Set(PrimitiveKind.Plane, _ => Raylib.GenMeshPlane(10f, 10f, 1, 1));
         Set(PrimitiveKind.Cone, sides => BuildCone(0.5f, 1f, sides));
@@ -139,7 +141,10 @@ internal sealed unsafe class PrimitiveMeshes : IDisposable
             for (int s = 0; s < slices; s++)
             {
                 ushort a = (ushort)(first + r * cols + s), b = (ushort)(a + 1), c = (ushort)(a + cols), d = (ushort)(c + 1);
-                _i.AddRange([a, c, b, b, c, d]);
+                // A band that closes at a pole (a ring of no radius) is a fan: one triangle a side, not a
+                // second of no area that would still be set up and culled.
+                if (rings[r].r > 1e-6f) _i.AddRange([a, c, b]);
+                if (rings[r + 1].r > 1e-6f) _i.AddRange([b, c, d]);
             }
         }
 

@@ -57,7 +57,10 @@ public sealed class TextureCache : IDisposable
         return loaded;
     }
 
-    /// <summary>Filters surface textures across their mipmaps (finer far away, dearer) or plainly bilinear.</summary>
+    /// <summary>
+    /// Filters surface textures blending the two mipmaps nearest each pixel's footprint (trilinear: no seam where one
+    /// level gives way to the next, dearer) or bilinearly from the nearest mipmap alone.
+    /// </summary>
     public void SetSurfaceMipmaps(bool on)
     {
         if (on == _surfaceMipmaps) return;

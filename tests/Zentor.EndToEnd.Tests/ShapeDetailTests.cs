@@ -1,3 +1,5 @@
+using System.Numerics;
+using Platform.Desktop;
 using Platform.Engine.Rendering;
 using Raylib_cs;
 using Zentor.EndToEnd.Tests.Support;
@@ -54,6 +56,34 @@ public sealed class ShapeDetailTests
             RenderQuality.Select(chosen);
         }
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// A triangle of no area is never seen but still costs its vertices and its set-up: the poles of round
+    /// shapes close with one triangle a side.
+    /// </summary>
+    [DisplayFact]
+    public void Every_triangle_of_the_built_in_shapes_has_an_area()
+    {
+        using var run = new MenuGameRun(window: true);
+        using var shapes = new PrimitiveMeshes();
+        var flat = new List<string>();
+        foreach (var kind in Enum.GetValues<PrimitiveKind>())
+            for (int level = 0; level < PrimitiveMeshes.Details; level++)
+            {
+                var mesh = shapes[kind, level];
+                var v = mesh.VerticesAs<Vector3>();
+                var indices = mesh.IndicesAs<ushort>();
+                int n = 0;
+                for (int t = 0; t < mesh.TriangleCount; t++)
+                {
+                    // Every built-in shape is indexed.
+                    Vector3 a = v[indices[3 * t]], b = v[indices[3 * t + 1]], c = v[indices[3 * t + 2]];
+                    if (Vector3.Cross(b - a, c - a).Length() < 1e-7f) n++;
+                }
+                if (n > 0) flat.Add($"{kind} at level {level}: {n} of {mesh.TriangleCount}");
+            }
+        Assert.True(flat.Count == 0, "triangles of no area: " + string.Join("; ", flat));
     }
 
     /// <summary>Pixels in the largest group of set pixels joined side by side.</summary>

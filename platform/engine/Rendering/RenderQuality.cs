@@ -13,7 +13,7 @@ namespace Platform.Engine.Rendering;
 /// <param name="shadowMapSize">Texels per side of the sun's shadow map; 0 draws soft blob shadows under the characters instead.</param>
 /// <param name="shadowSamples">Texels per side of the shadow filter square: 1 a hard edge, 2 the four texels around the point blended, 3 four such blends half a texel apart.</param>
 /// <param name="particleDensity">Share of live particles drawn, 0–1 (the simulation keeps all of them: particles also touch the world).</param>
-/// <param name="textureMipmaps">Surface textures are filtered across distances (mipmaps) rather than sampled plainly.</param>
+/// <param name="textureMipmaps">Surface textures blend the two mipmaps nearest a pixel's footprint (trilinear) rather than read the nearest one alone.</param>
 public sealed record RenderQuality(string name, float renderScale, int shadowMapSize, int shadowSamples, float particleDensity, bool textureMipmaps)
 {
     public static readonly RenderQuality Low = new("Low", 1f, 0, 1, 0.4f, false);
