@@ -9,7 +9,8 @@ namespace Zentor.EndToEnd.Tests;
 /// <summary>
 /// The renderer draws a curved shape that shows small with fewer sides. On the home screen and in a fight on the
 /// busiest map, it must draw some shapes coarser, and the frame must look as when every shape has all its sides:
-/// what differs is a pixel here and there along an outline, never a shape's form.
+/// what differs is a pixel here and there along an outline, never a shape's form. And no shape, at any level,
+/// carries a triangle of no area.
 /// </summary>
 [Collection(EndToEndCollection.Name)]
 public sealed class ShapeDetailTests
