@@ -44,7 +44,7 @@ public sealed class BatchedDrawingTests
             // Where two coplanar faces fight for depth (a ramp meeting the floor), the CPU's rounding of merged
             // vertices and the GPU's of a model matrix pick different winners: those pixels differ before any
             // change, so they are left out of what the change is judged by.
-            var fighting = Differing(run.ScreenshotPixels(Path.Combine(dir, "merged-before.png")), ShootSingle(run, Path.Combine(dir, "single-before.png")), width);
+            var fighting = PixelDifference.Of(run.ScreenshotPixels(Path.Combine(dir, "merged-before.png")), ShootSingle(run, Path.Combine(dir, "single-before.png")));
             int before = fighting.Count(d => d);
             Assert.True(before < fighting.Length / 100, $"{before} of {fighting.Length} pixels differ between the merged and the mesh-by-mesh frame (see {dir})");
             if (change == Change.None) return;
@@ -60,7 +60,7 @@ public sealed class BatchedDrawingTests
                 case Change.Disabled: piece.enabled = false; break;
                 case Change.Recoloured: piece.material.color = new EColor(1f, 0f, 1f); break;
             }
-            var after = Differing(run.ScreenshotPixels(Path.Combine(dir, "merged.png")), ShootSingle(run, Path.Combine(dir, "single.png")), width);
+            var after = PixelDifference.Of(run.ScreenshotPixels(Path.Combine(dir, "merged.png")), ShootSingle(run, Path.Combine(dir, "single.png")));
             int changed = 0;
             for (int i = 0; i < after.Length; i++)
                 if (after[i] && !Near(fighting, i, width)) changed++;
@@ -78,16 +78,6 @@ public sealed class BatchedDrawingTests
     {
         run.Renderer!.Batching = false;
         return run.ScreenshotPixels(file);
-    }
-
-    /// <summary>Pixels whose colours differ visibly.</summary>
-    private static bool[] Differing(Raylib_cs.Color[] a, Raylib_cs.Color[] b, int width)
-    {
-        Assert.Equal(a.Length, b.Length);
-        var d = new bool[a.Length];
-        for (int i = 0; i < a.Length; i++)
-            d[i] = Math.Abs(a[i].R - b[i].R) + Math.Abs(a[i].G - b[i].G) + Math.Abs(a[i].B - b[i].B) > 24;
-        return d;
     }
 
     /// <summary>True when a pixel within 2 of pixel <paramref name="i"/> is set in <paramref name="mask"/>.</summary>

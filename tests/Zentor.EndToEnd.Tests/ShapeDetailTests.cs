@@ -41,11 +41,8 @@ public sealed class ShapeDetailTests
             renderer.LevelsOfDetail = true;
             Assert.Equal((drawn.finest + drawn.middle + drawn.coarsest, 0, 0), renderer.LastDetail);
 
-            Assert.Equal(coarse.Length, fine.Length);
             int width = Raylib.GetScreenWidth();
-            var d = new bool[coarse.Length];
-            for (int i = 0; i < d.Length; i++)
-                d[i] = Math.Abs(coarse[i].R - fine[i].R) + Math.Abs(coarse[i].G - fine[i].G) + Math.Abs(coarse[i].B - fine[i].B) > 24;
+            var d = PixelDifference.Of(coarse, fine);
             int differ = d.Count(x => x), patch = LargestPatch(d, width);
             // An outline off by under a pixel changes thin runs of pixels along it (where two shapes meet, a short
             // seam); a shape that lost its form changes a crescent of pixels along its side.
